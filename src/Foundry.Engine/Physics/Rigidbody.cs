@@ -1,0 +1,28 @@
+using System.Numerics;
+using Foundry.Engine.Scenes;
+
+namespace Foundry.Engine.Physics;
+
+/// <summary>
+/// A body the physics step moves: gravity, velocity, resting on and bouncing off solid
+/// colliders. A kinematic body is moved only by code.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public Vector3 Velocity;
+    public bool UseGravity = true;
+    public bool IsKinematic;
+    /// <summary>Share of the speed kept when bouncing off a solid collider, 0 to 1.</summary>
+    public float Bounciness = 0.3f;
+    /// <summary>Share of the horizontal speed lost per second while resting on something.</summary>
+    public float GroundFriction = 4f;
+
+    /// <summary>An instantaneous change of velocity, independent of mass.</summary>
+    public void AddVelocityChange(Vector3 change)
+    {
+        if (!IsKinematic) Velocity += change;
+    }
+
+    protected internal override void OnEnable() => World.Physics.Add(this);
+    protected internal override void OnDisable() => World.Physics.Remove(this);
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using Foundry.Engine.Scenes;
+using Foundry.Engine.Timing;
+
+namespace Foundry.Engine.Tests.Timing;
+
+public class RoutineTests
+{
+    sealed class Waiter : Component
+    {
+        public long ResumedOnFrame = -1;
+        public int Called;
+        public IEnumerator WaitThenMark(float seconds)
+        {
+            yield return Wait.ForSeconds(seconds);
+            ResumedOnFrame = World.Clock.FrameCount;
+        }
+        void Later() => Called++;
+    }
+
+    [Fact]
+    public void A_wait_of_0_6_s_at_scale_1_3_resumes_on_the_first_frame_that_reaches_it()
+    {
+        var world = new World();
+        world.Clock.TimeScale = 1.3f;
+        var w = world.Scene.CreateObject("w").AddComponent<Waiter>();
+        w.StartRoutine(w.WaitThenMark(0.6f));
+        const float frame = 1f / 60f;
+        // 0.6 s of game time at 1.3× is 0.4615 s of real time: 27.69 frames, so frame 28.
+        for (int i = 0; i < 40; i++) world.Step(frame);
+        Assert.Equal(28, w.ResumedOnFrame);
+    }
+
+    [Fact]
+    public void Switching_the_object_off_ends_its_routines()
+    {
+        var world = new World();
+        var w = world.Scene.CreateObject("w").AddComponent<Waiter>();
+        w.StartRoutine(w.WaitThenMark(0.5f));
+        world.Step(0.1f);
+        w.GameObject.SetActive(false);
+        world.Step(1f);
+        w.GameObject.SetActive(true);
+        world.Step(1f);
+        Assert.Equal(-1, w.ResumedOnFrame);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void A_delayed_call_runs_by_name_once_and_not_after_destruction()
+    {
+        var world = new World();
+        var w = world.Scene.CreateObject("w").AddComponent<Waiter>();
+        w.Invoke("Later", 0.25f);
+        world.Step(0.2f);
+        Assert.Equal(0, w.Called);
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(1, w.Called);
+
+        w.Invoke("Later", 0.3f);
+        world.Scene.Destroy(w.GameObject);
+        world.Step(0.1f);
+        world.Step(0.5f);
+        Assert.Equal(1, w.Called);
+    }
+}
