@@ -1,0 +1,7 @@
+using Foundry.Engine.Scenes;
+
+namespace Foundry.Game.Presentation;
+
+public sealed class rigControl : Component
+{
+}
