@@ -1,0 +1,7 @@
+using Foundry.Engine.Scenes;
+
+namespace Foundry.Game.Production;
+
+public sealed class Machine : Component
+{
+}
