@@ -6,9 +6,16 @@ namespace Foundry.Engine.Storage;
 /// </summary>
 public interface ISettingsStore
 {
+    /// <summary>Returns the value under <paramref name="key"/>, or 0 when the key was never written.</summary>
     int GetInt(string key);
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>.</summary>
     void SetInt(string key, int value);
+
+    /// <summary>Tells whether <paramref name="key"/> was ever written.</summary>
     bool HasKey(string key);
+
+    /// <summary>Returns a copy of every key and its value.</summary>
     IReadOnlyDictionary<string, int> Snapshot();
 
     /// <summary>Called once at the end of every frame; persists the frame's changes, if any.</summary>
