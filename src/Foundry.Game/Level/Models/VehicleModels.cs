@@ -1,0 +1,81 @@
+using System.Numerics;
+using Foundry.Engine.Scenes;
+
+namespace Foundry.Game.Level.Models;
+
+/// <summary>The player's trolley and forklift, and the road vehicles, all facing +z.</summary>
+public static class VehicleModels
+{
+    /// <summary>A flat cart pushed in front of the worker; returns the point its load stacks from.</summary>
+    public static GameObject Trolley(ModelKit kit, GameObject root)
+    {
+        var m = kit.Materials;
+        kit.Box(root, "Bed", m.Blue, new Vector3(0, 0.35f, 1.05f), new Vector3(0.9f, 0.08f, 1.1f));
+        kit.Box(root, "Lip", m.ShadeTrim, new Vector3(0, 0.45f, 1.6f), new Vector3(0.9f, 0.18f, 0.05f));
+        kit.Box(root, "Handle", m.DarkSteel, new Vector3(0, 0.95f, 0.45f), new Vector3(0.8f, 0.06f, 0.06f));
+        kit.Box(root, "PoleL", m.DarkSteel, new Vector3(-0.38f, 0.65f, 0.5f), new Vector3(0.05f, 0.6f, 0.05f));
+        kit.Box(root, "PoleR", m.DarkSteel, new Vector3(0.38f, 0.65f, 0.5f), new Vector3(0.05f, 0.6f, 0.05f));
+        foreach (var (x, z) in new[] { (-0.36f, 0.6f), (0.36f, 0.6f), (-0.36f, 1.5f), (0.36f, 1.5f) })
+            kit.Cylinder(root, "Wheel", m.Rubber, new Vector3(x, 0.14f, z), 0.26f, 0.08f, new Vector3(0, 0, 90));
+        var hands = kit.Empty(root, "HandleGrips");
+        kit.Empty(hands, "LeftGrip", new Vector3(-0.22f, 0.95f, 0.45f));
+        kit.Empty(hands, "RightGrip", new Vector3(0.22f, 0.95f, 0.45f));
+        return kit.Empty(root, "TrollyStack", new Vector3(0, 0.5f, 1.5f));
+    }
+
+    /// <summary>A small forklift with its own driver; returns the point on the forks its load stacks from.</summary>
+    public static GameObject ForkLifter(ModelKit kit, GameObject root)
+    {
+        var m = kit.Materials;
+        kit.Box(root, "Chassis", m.Yellow, new Vector3(0, 0.55f, -0.2f), new Vector3(1.4f, 0.6f, 2f));
+        kit.Box(root, "Counterweight", m.DarkSteel, new Vector3(0, 0.7f, -1.25f), new Vector3(1.4f, 0.7f, 0.35f));
+        kit.Box(root, "Seat", m.Black, new Vector3(0, 1.05f, -0.45f), new Vector3(0.6f, 0.2f, 0.6f));
+        kit.Box(root, "SeatBack", m.Black, new Vector3(0, 1.35f, -0.75f), new Vector3(0.6f, 0.5f, 0.12f));
+        foreach (var x in new[] { -0.62f, 0.62f })
+            foreach (var z in new[] { -0.8f, 0.45f })
+            {
+                kit.Box(root, "Post", m.DarkSteel, new Vector3(x, 1.6f, z * 0.9f - 0.1f), new Vector3(0.07f, 1.5f, 0.07f));
+                kit.Cylinder(root, "Wheel", m.Rubber, new Vector3(x + MathF.Sign(x) * 0.08f, 0.3f, z), 0.6f, 0.25f, new Vector3(0, 0, 90));
+            }
+        kit.Box(root, "Roof", m.DarkSteel, new Vector3(0, 2.37f, -0.3f), new Vector3(1.35f, 0.06f, 1.3f));
+        kit.Box(root, "MastL", m.DarkSteel, new Vector3(-0.45f, 1.3f, 0.9f), new Vector3(0.1f, 2.4f, 0.12f));
+        kit.Box(root, "MastR", m.DarkSteel, new Vector3(0.45f, 1.3f, 0.9f), new Vector3(0.1f, 2.4f, 0.12f));
+        kit.Box(root, "ForkL", m.Steel, new Vector3(-0.3f, 0.12f, 1.6f), new Vector3(0.12f, 0.06f, 1.4f));
+        kit.Box(root, "ForkR", m.Steel, new Vector3(0.3f, 0.12f, 1.6f), new Vector3(0.12f, 0.06f, 1.4f));
+        kit.Box(root, "Pallet", m.Wood, new Vector3(0, 0.2f, 1.55f), new Vector3(1.1f, 0.1f, 1.2f));
+        var driver = PeopleModels.Worker(kit, root, "Driver", m.Shirt);
+        driver.Root.LocalPosition = new Vector3(0, 0.45f, -0.45f);
+        driver.LeftLeg.LocalEulerAngles = new Vector3(-80, 0, 0);
+        driver.RightLeg.LocalEulerAngles = new Vector3(-80, 0, 0);
+        driver.LeftArm.LocalEulerAngles = new Vector3(-50, 0, 0);
+        driver.RightArm.LocalEulerAngles = new Vector3(-50, 0, 0);
+        return kit.Empty(root, "ForkLifterStack", new Vector3(0, 0.3f, 2.15f));
+    }
+
+    /// <summary>A box truck; the cargo box opens at the back (−z).</summary>
+    public static void Truck(ModelKit kit, GameObject root, Engine.Rendering.Material cab, Engine.Rendering.Material cargo)
+    {
+        var m = kit.Materials;
+        kit.Box(root, "Chassis", m.DarkSteel, new Vector3(0, 0.55f, 0), new Vector3(2.2f, 0.3f, 6f));
+        kit.Box(root, "Cab", cab, new Vector3(0, 1.55f, 2.2f), new Vector3(2.2f, 1.8f, 1.6f));
+        kit.Box(root, "Windscreen", m.Glass, new Vector3(0, 1.95f, 3.01f), new Vector3(1.9f, 0.8f, 0.04f));
+        kit.Box(root, "Cargo", cargo, new Vector3(0, 1.9f, -0.8f), new Vector3(2.3f, 2.4f, 4.2f));
+        foreach (var x in new[] { -1.05f, 1.05f })
+            foreach (var z in new[] { -2f, 2.1f })
+                kit.Cylinder(root, "Wheel", m.Rubber, new Vector3(x, 0.45f, z), 0.9f, 0.35f, new Vector3(0, 0, 90));
+        kit.Box(root, "LightL", m.Yellow, new Vector3(-0.75f, 0.95f, 3.01f), new Vector3(0.35f, 0.2f, 0.04f));
+        kit.Box(root, "LightR", m.Yellow, new Vector3(0.75f, 0.95f, 3.01f), new Vector3(0.35f, 0.2f, 0.04f));
+    }
+
+    /// <summary>A small car, about 4 units long.</summary>
+    public static void Car(ModelKit kit, GameObject root, Engine.Rendering.Material body)
+    {
+        var m = kit.Materials;
+        kit.Box(root, "Body", body, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 0.6f, 4f));
+        kit.Box(root, "Cabin", body, new Vector3(0, 1.15f, -0.2f), new Vector3(1.6f, 0.55f, 2.1f));
+        kit.Box(root, "Windows", m.Glass, new Vector3(0, 1.15f, -0.2f), new Vector3(1.64f, 0.4f, 1.9f));
+        foreach (var x in new[] { -0.85f, 0.85f })
+            foreach (var z in new[] { -1.3f, 1.3f })
+                kit.Cylinder(root, "Wheel", m.Rubber, new Vector3(x, 0.35f, z), 0.7f, 0.3f, new Vector3(0, 0, 90));
+    }
+}
