@@ -14,23 +14,22 @@ public static class VectorMath
         float la = a.Length(), lb = b.Length();
         if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
         Vector3 na = a / la, nb = b / lb;
-        float dot = Math.Clamp(Vector3.Dot(na, nb), -1f, 1f);
-        float theta = MathF.Acos(dot);
         float length = la + (lb - la) * t;
-        if (theta < 1e-5f) return Vector3.Normalize(Vector3.Lerp(na, nb, t)) * length;
-        Vector3 dir;
-        if (MathF.PI - theta < 1e-5f)
-        {
-            // Opposite vectors: any perpendicular axis gives a valid arc.
-            Vector3 axis = Vector3.Cross(na, MathF.Abs(na.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
-            dir = Vector3.Transform(na, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), theta * t));
-        }
+        float dot = Vector3.Dot(na, nb);
+        // The part of b across a gives both the plane of the turn and, with atan2, an angle that
+        // stays exact near 0° and 180°, where acos of the dot product loses most of its digits.
+        Vector3 across = nb - na * dot;
+        float sin = across.Length();
+        Vector3 perpendicular;
+        if (sin > 1e-6f) perpendicular = across / sin;
+        else if (dot > 0f) return na * length;
         else
         {
-            float s = MathF.Sin(theta);
-            dir = na * (MathF.Sin((1f - t) * theta) / s) + nb * (MathF.Sin(t * theta) / s);
+            // Opposite vectors: any perpendicular axis gives a valid arc.
+            perpendicular = Vector3.Normalize(Vector3.Cross(na, MathF.Abs(na.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
         }
-        return dir * length;
+        float theta = MathF.Atan2(sin, dot) * t;
+        return (na * MathF.Cos(theta) + perpendicular * MathF.Sin(theta)) * length;
     }
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
