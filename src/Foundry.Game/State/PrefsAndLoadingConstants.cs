@@ -2,7 +2,10 @@ using Foundry.Engine.Loading;
 
 namespace Foundry.Game.State;
 
-/// <summary>The saved-progress keys, and loading scenes by build index.</summary>
+/// <summary>
+/// The saved-progress keys, and loading scenes by build index. Every lasting value of the game
+/// is an integer under one of these keys; a key never written reads 0.
+/// </summary>
 public static class PrefsAndLoadingConstants
 {
     public static readonly string FirstTimeGameLoad = "FirstTimeGameLoad";
@@ -31,11 +34,15 @@ public static class PrefsAndLoadingConstants
 
     static SceneLoader Scenes => (SingletonWorld.Current ?? throw new InvalidOperationException("No game world is running.")).Scenes;
 
+    /// <summary>Loads the scene after <paramref name="currentSceneNum"/> in the build's list.</summary>
     public static void LoadNextLevel(int currentSceneNum) => Scenes.Load(currentSceneNum + 1);
 
+    /// <summary>Loads the scene before <paramref name="currentSceneNum"/> in the build's list.</summary>
     public static void LoadPreviousScene(int currentSceneNum) => Scenes.Load(currentSceneNum - 1);
 
+    /// <summary>Starts loading the scene after <paramref name="currentScene"/>; the handle reports when it is active.</summary>
     public static SceneLoadHandle LoadNextLevelwithAsync(int currentScene) => Scenes.LoadAsync(currentScene + 1);
 
+    /// <summary>Loads the scene with build index <paramref name="currentSceneNum"/>, replacing the active one.</summary>
     public static void LoadSpecificScene(int currentSceneNum) => Scenes.Load(currentSceneNum);
 }

@@ -5,18 +5,24 @@ namespace Foundry.Game.State;
 
 /// <summary>
 /// A registry reached from everywhere through <see cref="Instance"/>. The slot outlives scene
-/// loads; a slot that points at a destroyed registry is searched again in the loaded scene.
+/// loads; a slot that points at a destroyed registry, or at one outside the running world's
+/// active scene, is searched again in that scene.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
     static T? instance;
 
+    /// <summary>
+    /// The registry of type <typeparamref name="T"/> in the loaded scene: the first active object
+    /// carrying one, or nothing while there is none (the next use searches again).
+    /// </summary>
     public static T? Instance
     {
         get
         {
-            if (instance != null && !instance.IsDestroyed) return instance;
-            instance = SingletonWorld.Current?.Scene.FindFirstActive<T>();
+            var scene = SingletonWorld.Current?.Scene;
+            if (instance != null && !instance.IsDestroyed && instance.Scene == scene) return instance;
+            instance = scene?.FindFirstActive<T>();
             return instance;
         }
     }

@@ -6,36 +6,81 @@ using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Storage;
 using Foundry.Game.Presentation;
+using Foundry.Game.Stations;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Tests.Fixtures;
 
 /// <summary>
 /// A small level built in code: the three registries with a player, its three stack anchors,
-/// the holding parent, labels and panels, on a world whose frame loop tests step by hand.
-/// Add what a test needs on top; the game controller's start-up runs at the first step.
+/// the holding parent, labels and panels, seven construction sites (switched off until the
+/// level layout opens them), on a world whose frame loop tests step by hand.
+/// The level is a registered scene, so <see cref="Reload"/> (or the game's own reload) builds it
+/// afresh; the properties then point at the new scene's objects, while the level data object
+/// stays the same for the whole run. A new fixture is a new run of the app: the game's static
+/// run state starts clear. Add what a test needs on top, or pass <c>addToLevel</c> to add it on
+/// every load. The game controller's start-up runs at the first step after a load.
 /// </summary>
 public sealed class GameFixture
 {
     public const float Frame = 1f / 60f;
+    /// <summary>Build index of the fixture level.</summary>
+    public const int LevelBuildIndex = 0;
+    /// <summary>Construction sites in the fixture level; the layout rule needs at least six.</summary>
+    public const int SiteCount = 7;
 
-    public GameFixture(ISettingsStore? store = null, int seed = 1, MachineUpgradtion? levelData = null)
+    readonly Action<GameFixture>? _addToLevel;
+
+    public GameFixture(ISettingsStore? store = null, int seed = 1, MachineUpgradtion? levelData = null, Action<GameFixture>? addToLevel = null)
     {
+        GameManager.ResetRunState();
         World = new World(store ?? new MemorySettingsStore(), seed: seed);
         SingletonWorld.Current = World;
         Log = new LogRecorder(World.Log);
-        Scene = World.Scene;
+        LevelData = levelData ?? DefaultLevelData();
+        _addToLevel = addToLevel;
+        World.Scenes.Register(LevelBuildIndex, "Level", Build);
+        World.Scenes.Load(LevelBuildIndex);
+    }
 
-        var registries = Scene.CreateObject("Registries");
-        Player = Scene.CreateObject("Player");
+    public World World { get; }
+    public LogRecorder Log { get; }
+    /// <summary>The level data of this run, shared by every load of the level.</summary>
+    public MachineUpgradtion LevelData { get; }
+    public ISettingsStore Store => World.Store;
+
+    public Scene Scene { get; private set; } = null!;
+    public GameManager Game { get; private set; } = null!;
+    public ReferenceManager Refs { get; private set; } = null!;
+    public UIManager Ui { get; private set; } = null!;
+    public GameObject Player { get; private set; } = null!;
+    public GameObject SimplePlayer { get; private set; } = null!;
+    public GameObject Trolly { get; private set; } = null!;
+    public GameObject ForkLifter { get; private set; } = null!;
+    public GameObject WalkerAnchor { get; private set; } = null!;
+    public GameObject TrollyAnchor { get; private set; } = null!;
+    public GameObject ForkLifterAnchor { get; private set; } = null!;
+    public GameObject DummyParent { get; private set; } = null!;
+    public GameObject HelpDesk { get; private set; } = null!;
+    /// <summary>The construction sites, in the order of <see cref="ReferenceManager.emptyMachines"/>.</summary>
+    public IReadOnlyList<GameObject> Sites { get; private set; } = null!;
+
+    /// <summary>Loads the level again at once, as a control on the win panel would between frames.</summary>
+    public void Reload() => World.Scenes.Load(LevelBuildIndex);
+
+    void Build(Scene scene)
+    {
+        Scene = scene;
+        var registries = scene.CreateObject("Registries");
+        Player = scene.CreateObject("Player");
         Player.Tag = "Player";
-        SimplePlayer = Scene.CreateObject("SimplePlayer", Player);
-        Trolly = Scene.CreateObject("Trolly", Player);
-        ForkLifter = Scene.CreateObject("ForkLifter", Player);
-        WalkerAnchor = Scene.CreateObject("PlayerStack", SimplePlayer);
-        TrollyAnchor = Scene.CreateObject("TrollyStack", Trolly);
-        ForkLifterAnchor = Scene.CreateObject("ForkLifterStack", ForkLifter);
-        DummyParent = Scene.CreateObject("DummyStack");
+        SimplePlayer = scene.CreateObject("SimplePlayer", Player);
+        Trolly = scene.CreateObject("Trolly", Player);
+        ForkLifter = scene.CreateObject("ForkLifter", Player);
+        WalkerAnchor = scene.CreateObject("PlayerStack", SimplePlayer);
+        TrollyAnchor = scene.CreateObject("TrollyStack", Trolly);
+        ForkLifterAnchor = scene.CreateObject("ForkLifterStack", ForkLifter);
+        DummyParent = scene.CreateObject("DummyStack");
         var box = Player.AddComponent<BoxCollider>();
         var capsule = Player.AddComponent<CapsuleCollider>();
         capsule.Height = 2; capsule.Radius = 0.4f; capsule.Center = new Vector3(0, 1, 0);
@@ -55,57 +100,55 @@ public sealed class GameFixture
             dummyBarrelParent = DummyParent,
             playerBoxCol = box,
             playerCapCol = capsule,
-            playerCamScript = Scene.CreateObject("Camera").AddComponent<CameraFollowScript>(),
+            playerCamScript = scene.CreateObject("Camera").AddComponent<CameraFollowScript>(),
         };
-        Refs.machineUpgradationData = levelData ?? DefaultLevelData();
-        var desk = Scene.CreateObject("HelpDesk");
+        Refs.machineUpgradationData = LevelData;
+        HelpDesk = scene.CreateObject("HelpDesk");
         Refs.helpingDeskData = new HelpingDeskData
         {
-            helpingDesk = desk,
+            helpingDesk = HelpDesk,
             playerSprites = ["walker", "trolley", "forklift"],
-            playerIconImg = desk.AddComponent<ImageElement>(),
-            barrelRequiredText = Scene.CreateObject("DeskLabel", desk).AddComponent<TextLabel>(),
+            playerIconImg = HelpDesk.AddComponent<ImageElement>(),
+            barrelRequiredText = scene.CreateObject("DeskLabel", HelpDesk).AddComponent<TextLabel>(),
         };
-        var cash = Scene.CreateObject("CashPickup");
+        var sitesParent = scene.CreateObject("Sites");
+        var sites = new List<GameObject>();
+        for (int i = 0; i < SiteCount; i++)
+        {
+            var site = scene.CreateObject($"Site{i}", sitesParent);
+            site.SetActive(false);
+            site.AddComponent<MachineBuildProcess>();
+            sites.Add(site);
+        }
+        Sites = sites;
+        Refs.emptyMachines = new List<GameObject>(sites);
+        var cash = scene.CreateObject("CashPickup");
         cash.SetActive(false);
+        cash.AddComponent<SphereCollider>().IsTrigger = true;
+        cash.AddComponent<CurrenncyAddtion>();
         Refs.cashPrefab = cash;
         Refs.carColorMat = new Material("CarPainted", new Engine.Mathematics.Color(1, 0, 0));
         Refs.simpleCarMat = new Material("CarPlain", new Engine.Mathematics.Color(0.5f, 0.5f, 0.5f));
-        Refs.carPaintParticles = Scene.CreateObject("PaintSpray").AddComponent<ParticleEffect>();
-        var saleParent = Scene.CreateObject("TruckLoad");
-        var landing = Scene.CreateObject("TruckLandingPoints");
+        Refs.carPaintParticles = scene.CreateObject("PaintSpray").AddComponent<ParticleEffect>();
+        var saleParent = scene.CreateObject("TruckLoad");
+        var landing = scene.CreateObject("TruckLandingPoints");
         Refs.salePoint = new SaleTruck { parenetOfLegoBoxesPosesInSaleTruck = saleParent, dummyParenetOfLegoBoxesPosesInSaleTruck = landing };
 
-        var ui = Scene.CreateObject("UI");
+        var ui = scene.CreateObject("UI");
         Ui = ui.AddComponent<UIManager>();
         Ui.cashText = Label(ui, "CashText");
-        Ui.metalText = Label(Scene.CreateObject("MetalBar", ui), "MetalText");
-        Ui.barrelText = Label(Scene.CreateObject("BarrelBar", ui), "BarrelText");
-        Ui.cottonText = Label(Scene.CreateObject("CottonBar", ui), "CottonText");
-        Ui.gameWinCanvas = Scene.CreateObject("WinPanel", ui);
+        Ui.metalText = Label(scene.CreateObject("MetalBar", ui), "MetalText");
+        Ui.barrelText = Label(scene.CreateObject("BarrelBar", ui), "BarrelText");
+        Ui.cottonText = Label(scene.CreateObject("CottonBar", ui), "CottonText");
+        Ui.gameWinCanvas = scene.CreateObject("WinPanel", ui);
         Ui.gameWinCanvas.SetActive(false);
-        Ui.gameStart = Scene.CreateObject("StartPanel", ui);
+        Ui.gameStart = scene.CreateObject("StartPanel", ui);
         Ui.gameStart.SetActive(false);
 
         Game = registries.AddComponent<GameManager>();
         Game.metalPrice = 25;
+        _addToLevel?.Invoke(this);
     }
-
-    public World World { get; }
-    public Scene Scene { get; }
-    public LogRecorder Log { get; }
-    public GameManager Game { get; }
-    public ReferenceManager Refs { get; }
-    public UIManager Ui { get; }
-    public GameObject Player { get; }
-    public GameObject SimplePlayer { get; }
-    public GameObject Trolly { get; }
-    public GameObject ForkLifter { get; }
-    public GameObject WalkerAnchor { get; }
-    public GameObject TrollyAnchor { get; }
-    public GameObject ForkLifterAnchor { get; }
-    public GameObject DummyParent { get; }
-    public ISettingsStore Store => World.Store;
 
     static TextLabel Label(GameObject parent, string name) => parent.Scene.CreateObject(name, parent).AddComponent<TextLabel>();
 
@@ -134,6 +177,13 @@ public sealed class GameFixture
     }
 
     public void Step(float dt = Frame) => World.Step(dt);
+
+    /// <summary>Asserts two placements agree to within float rounding of a few additions.</summary>
+    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+    {
+        if (Vector3.Distance(expected, actual) > tolerance)
+            Assert.Fail($"Expected {expected} but was {actual}.");
+    }
 
     /// <summary>A scene object whose name says its kind, as products are named.</summary>
     public GameObject Item(string name, string tag = GameObject.UntaggedTag, GameObject? parent = null)
