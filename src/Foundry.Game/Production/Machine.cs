@@ -2,6 +2,7 @@ using System.Collections;
 using Foundry.Engine.Animation;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Timing;
+using Foundry.Game.Movers;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Production;
@@ -201,10 +202,41 @@ public sealed class Machine : Component
         productionAreaInfo.Add(info);
         product.SetParent(produceditemsParent);
         product.Position = beltStartPos.Position;
+        // Templates may sit switched off in the scene; a made product is live.
+        product.SetActive(true);
+
+        product.AddComponent<moveTween>();
+        var mover = product.GetComponent<moveTween>()!;
+        // The mover works in the product's parent space; the belt end's world coordinate is used there as it is.
+        var end = beltEndPos.Position;
+        switch (productMovementAxis)
+        {
+            case ProductMovementAxis.z: mover.direction = movingType.z; mover.pos.Z = end.Z; break;
+            case ProductMovementAxis.y: mover.direction = movingType.y; mover.pos.Y = end.Y; break;
+            case ProductMovementAxis.x: mover.direction = movingType.x; mover.pos.X = end.X; break;
+        }
+        mover.timeTaken = 2f;
+        mover.moveObject();
     }
 
     IEnumerator startProducingOutput()
     {
+        if (isTruckUsingForInput && Truck?.GetComponent<TruckInput>() is { } truckInput)
+        {
+            // One mover serves every delivery; the truck only ever needs one.
+            var mover = Truck.GetComponent<moveTween>() ?? Truck.AddComponent<moveTween>();
+            mover.direction = (movingType)(int)truckInput.movingDir;
+            mover.pos = truckEndPos.LocalPosition;
+            yield return Wait.ForSeconds(3f);
+            mover.timeTaken = 3f;
+            mover.moveObject();
+            yield return Wait.ForSeconds(10f);
+            isWaitingForInput = false;
+            _startGeneratingProduct = true;
+            mover.pos = truckStartPos.LocalPosition;
+            mover.timeTaken = 3f;
+            mover.moveObject();
+        }
         if (isMachineTakingInputFromSheeps)
         {
             yield return Wait.ForSeconds(10f);
