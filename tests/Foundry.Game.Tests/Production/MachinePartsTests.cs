@@ -1,5 +1,6 @@
 using Foundry.Engine.Scenes;
 using Foundry.Game.Production;
+using Foundry.Game.State;
 using Foundry.Game.Tests.Fixtures;
 
 namespace Foundry.Game.Tests.Production;
@@ -26,6 +27,9 @@ public class MachinePartsTests
     public void Start_up_shows_the_upgrade_parts_that_the_level_unlocks(int partCount, int level, int shown)
     {
         var fixture = new GameFixture();
+        // Upgrade levels last beyond level 1, whose start puts every machine back to level 1.
+        fixture.Store.SetInt(PrefsAndLoadingConstants.Level, 2);
+        fixture.Store.SetInt(PrefsAndLoadingConstants.currentLevel, 2);
         fixture.Refs.machineUpgradationData.machinesUpgradeLevels[(int)MachineCategory.CottonUnit1] = level;
         var parts = HiddenParts(fixture, "Upgrade", partCount);
         new MachineRig(fixture, MachineInputType.Stack, configure: m =>
