@@ -81,6 +81,20 @@ sealed class MachineRig
         return Machine.additonalMovingBeltStartPoses.Count - 1;
     }
 
+    /// <summary>A feeder volume around <paramref name="at"/> (machine-local) taking items of a carried tag onto an input belt.</summary>
+    public TakeInputFromUserOrMachine AddFeeder(string inputTag, int belt, Vector3 at, string tag = GameObject.UntaggedTag)
+    {
+        var go = Child("Feeder" + inputTag, at);
+        go.Tag = tag;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        var feeder = go.AddComponent<TakeInputFromUserOrMachine>();
+        feeder.inputProductTag = inputTag;
+        feeder.additionalCoveyerSlot = belt;
+        return feeder;
+    }
+
     /// <summary>The input counter: a volume over the ends of the input belts.</summary>
     public countInput AddCounter()
     {
