@@ -1,1 +1,47 @@
-﻿Console.WriteLine("Hello, World!");
+using Foundry.Desktop.CommandLine;
+using Foundry.Desktop.Hosting;
+using Foundry.Engine.Logging;
+
+namespace Foundry.Desktop;
+
+public static class Program
+{
+    public const int UsageExitCode = 2;
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try { options = OptionsParser.Parse(args); }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"foundry: {e.Message}");
+            Console.Error.WriteLine(OptionsParser.Usage);
+            return UsageExitCode;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(OptionsParser.Usage);
+            return 0;
+        }
+        if (options.Autoplay)
+        {
+            Console.Error.WriteLine("foundry: --autoplay is not available yet.");
+            return UsageExitCode;
+        }
+
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(Console.Out, Console.Error).Write);
+        try
+        {
+            var world = GameSetup.CreateWorld(options, log);
+            if (options.Headless) return HeadlessRunner.Run(world, options.Seconds, Console.Out);
+            if (options.ScreenshotFile != null) return WindowRunner.Screenshot(world, log, options.ScreenshotFile, Console.Out);
+            return WindowRunner.Play(world, log);
+        }
+        catch (Exception e) when (e is HostException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"foundry: {e.Message}");
+            return 1;
+        }
+    }
+}

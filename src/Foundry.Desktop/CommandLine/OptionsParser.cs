@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Foundry.Desktop.CommandLine;
+
+/// <summary>A command line that cannot be run; the message names the offending argument.</summary>
+public sealed class OptionsException(string message) : Exception(message);
+
+/// <summary>Turns the executable's arguments into <see cref="DesktopOptions"/>.</summary>
+public static class OptionsParser
+{
+    public const string Usage = """
+        Usage: foundry [options]
+
+          (no options)          open the window and play
+          --headless            run without a window at 60 frames per second of game time, as fast as possible
+          --seconds N           game seconds of a headless run (default 60)
+          --screenshot FILE     open the window, draw a few frames, save them as a PNG picture to FILE, exit
+          --data-dir DIR        folder for saved progress and the log
+          --seed S              seed for the game's randomness (default 0)
+          --autoplay            let the bot play
+          --levels K            how many levels the bot plays (with --autoplay)
+          -h, --help            show this text
+        """;
+
+    /// <summary>Parses the arguments; both <c>--name value</c> and <c>--name=value</c> are accepted.</summary>
+    /// <exception cref="OptionsException">An argument is unknown, repeated, missing its value or has a bad value.</exception>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            if (name == "-h") name = "--help";
+            if (IsKnown(name) && !seen.Add(name)) throw new OptionsException($"{name} is given more than once.");
+
+            string Value()
+            {
+                if (inlineValue != null)
+                    return inlineValue.Length > 0 ? inlineValue : throw new OptionsException($"{name} needs a value.");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{name} needs a value.");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inlineValue != null) throw new OptionsException($"{name} takes no value, but got \"{inlineValue}\".");
+            }
+
+            switch (name)
+            {
+                case "--help": NoValue(); options = options with { ShowHelp = true }; break;
+                case "--headless": NoValue(); options = options with { Headless = true }; break;
+                case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
+                case "--seconds": options = options with { Seconds = PositiveSeconds(name, Value()) }; break;
+                case "--screenshot": options = options with { ScreenshotFile = Value() }; break;
+                case "--data-dir": options = options with { DataDir = Value() }; break;
+                case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
+                case "--levels": options = options with { Levels = PositiveInteger(name, Value()) }; break;
+                default: throw new OptionsException($"Unknown option \"{arg}\".");
+            }
+        }
+        Check(options, seen);
+        return options;
+    }
+
+    static bool IsKnown(string name) => name is "--help" or "--headless" or "--autoplay" or "--seconds"
+        or "--screenshot" or "--data-dir" or "--seed" or "--levels";
+
+    static void Check(DesktopOptions options, HashSet<string> seen)
+    {
+        if (options.Headless && options.ScreenshotFile != null)
+            throw new OptionsException("--screenshot draws in the window, so it cannot be combined with --headless.");
+        if (seen.Contains("--seconds") && !options.Headless)
+            throw new OptionsException("--seconds only applies to a --headless run.");
+        if (options.Levels != null && !options.Autoplay)
+            throw new OptionsException("--levels only applies with --autoplay.");
+    }
+
+    static double PositiveSeconds(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !double.IsFinite(value))
+            throw new OptionsException($"{name} needs a number of seconds, but got \"{text}\".");
+        if (value <= 0) throw new OptionsException($"{name} must be more than 0, but got {text}.");
+        return value;
+    }
+
+    static int Integer(string name, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new OptionsException($"{name} needs a whole number from {int.MinValue} to {int.MaxValue}, but got \"{text}\".");
+
+    static int PositiveInteger(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
+            throw new OptionsException($"{name} needs a whole number of at least 1, but got \"{text}\".");
+        return value;
+    }
+}

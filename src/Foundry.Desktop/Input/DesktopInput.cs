@@ -1,0 +1,53 @@
+using System.Numerics;
+using Foundry.Desktop.Rendering;
+using Foundry.Desktop.Screen;
+using Foundry.Engine.Rendering;
+using Raylib_cs;
+
+namespace Foundry.Desktop.Input;
+
+/// <summary>Reads the keyboard, the first gamepad and the pointer each frame, for the joystick and the buttons.</summary>
+public sealed class DesktopInput
+{
+    const int GamepadSlots = 4;
+    readonly PointerTracker<ScreenButton> _pointer = new();
+
+    public FloatingJoystick FloatingJoystick => _pointer.Joystick;
+
+    /// <summary>The button the pointer holds down, drawn pushed in.</summary>
+    public ScreenButton? PressedButton => _pointer.Pressed;
+
+    /// <summary>This frame's joystick from every device.</summary>
+    public Vector2 Joystick { get; private set; }
+
+    /// <summary>Reads the devices against what is on screen; returns the button clicked this frame, if any.</summary>
+    public ScreenButton? Update(SceneContents onScreen, ScreenLayout layout)
+    {
+        _pointer.Joystick.Radius = layout.Pixels(FloatingJoystick.ReferenceRadius);
+        // Touch screens report touches; mice and touchpads report the left button.
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var clicked = _pointer.Update(down, position, p => onScreen.ButtonAt(p, layout));
+        Joystick = JoystickMixer.Combine(Keys(), Gamepad(), _pointer.Joystick.Value);
+        return clicked;
+    }
+
+    static Vector2 Keys() => KeyboardStick.FromKeys(
+        forward: Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+        back: Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
+        left: Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+        right: Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
+
+    static Vector2 Gamepad()
+    {
+        for (int pad = 0; pad < GamepadSlots; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            // A pad's stick reads y down; the joystick's y is forward.
+            var raw = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            return StickDeadZone.Apply(raw);
+        }
+        return Vector2.Zero;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Foundry.Engine.Rendering;
+
+namespace Foundry.Desktop.Rendering;
+
+/// <summary>Where the picture is seen from, in scene space, with the window-independent maths of projecting onto it.</summary>
+public readonly record struct CameraView(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView)
+{
+    /// <summary>Used while a scene has no active camera: high above the origin, looking down at it.</summary>
+    public static readonly CameraView Fallback = Looking(new Vector3(0, 12, -12), Vector3.Zero, 45f);
+
+    public Vector3 Right => Vector3.Cross(Up, Forward);
+
+    public static CameraView Of(Camera? camera)
+    {
+        if (camera == null) return Fallback;
+        var go = camera.GameObject;
+        return new CameraView(go.Position, go.Forward, go.Up, camera.FieldOfView);
+    }
+
+    public static CameraView Looking(Vector3 from, Vector3 at, float fieldOfView)
+    {
+        var forward = Vector3.Normalize(at - from);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        return new CameraView(from, forward, Vector3.Cross(forward, right), fieldOfView);
+    }
+
+    /// <summary>
+    /// Projects a scene point into a window of the given size. Returns false for points behind
+    /// the camera or closer than <paramref name="nearest"/>; <paramref name="pixelsPerUnit"/> is
+    /// how many window pixels one world unit spans at the point's distance.
+    /// </summary>
+    public bool Project(Vector3 point, float width, float height, out Vector2 screen, out float pixelsPerUnit, float nearest = 0.1f)
+    {
+        var rel = point - Position;
+        float depth = Vector3.Dot(rel, Forward);
+        if (depth < nearest)
+        {
+            screen = default;
+            pixelsPerUnit = 0;
+            return false;
+        }
+        float halfHeightAtDepth = depth * MathF.Tan(FieldOfView * MathF.PI / 360f);
+        pixelsPerUnit = height / (2f * halfHeightAtDepth);
+        float x = Vector3.Dot(rel, Right) * pixelsPerUnit;
+        float y = Vector3.Dot(rel, Up) * pixelsPerUnit;
+        screen = new Vector2(width * 0.5f + x, height * 0.5f - y);
+        return true;
+    }
+}

@@ -1,0 +1,102 @@
+using Foundry.Desktop.Input;
+using Foundry.Desktop.Screen;
+using Foundry.Engine;
+using Foundry.Engine.Logging;
+using Raylib_cs;
+
+namespace Foundry.Desktop.Rendering;
+
+/// <summary>
+/// The native window and everything drawn in it. Each frame reads input against what the
+/// last frame showed, steps the world, then draws the scene, the world text, the screen
+/// layers and the floating joystick.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Foundry";
+    static readonly Raylib_cs.Color Sky = new(164, 206, 236, 255);
+
+    readonly SceneContents _contents = new();
+    readonly DesktopInput _input = new();
+    readonly FontSet _fonts;
+    readonly SceneRenderer _scene;
+    readonly WorldOverlayRenderer _overlay;
+    readonly ScreenRenderer _screen;
+    readonly Log _log;
+
+    public GameWindow(Log log)
+    {
+        _log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: under a software renderer it cost two thirds of the frame rate.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new Hosting.HostException("The window could not be opened; is a display available?");
+        Raylib.SetWindowMinSize(320, 180);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
+        var pictures = new PictureRegistry(_fonts);
+        _scene = new SceneRenderer();
+        _overlay = new WorldOverlayRenderer(_fonts, pictures);
+        _screen = new ScreenRenderer(_fonts, pictures);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Real seconds the last frame took.</summary>
+    public static float FrameSeconds => Raylib.GetFrameTime();
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realSeconds"/>. With <paramref name="captureTo"/> the
+    /// finished picture is saved there as a PNG before it is shown.
+    /// </summary>
+    public void Frame(World world, float realSeconds, string? captureTo = null)
+    {
+        var layout = new ScreenLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var clicked = _input.Update(_contents, layout);
+        world.Input.Joystick = _input.Joystick;
+        if (clicked != null) Click(clicked);
+        world.Step(realSeconds);
+
+        _contents.Collect(world.Scene);
+        var view = CameraView.Of(_contents.Camera);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Sky);
+        _scene.Draw(_contents, view, world.Clock.TimeExact);
+        _overlay.Draw(_contents, view, layout.Width, layout.Height);
+        _screen.Draw(_contents, layout, _input.PressedButton);
+        JoystickOverlay.Draw(_input.FloatingJoystick);
+        if (captureTo != null) Capture(captureTo);
+        Raylib.EndDrawing();
+    }
+
+    // Clicks come between frames, where the world's own guard does not reach.
+    void Click(Engine.Rendering.ScreenButton button)
+    {
+        try { button.Click(); }
+        catch (Exception e) { _log.Error($"Unhandled {e.GetType().Name} in {button} click: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    // Read before the buffers swap, while the back buffer still holds this frame, once the
+    // batched 2D shapes and text have been sent to it.
+    static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to \"{path}\".");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Foundry.Desktop.Screen;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Foundry.Desktop.Rendering;
+
+/// <summary>Draws one picture into a square, with every colour passed through the tint.</summary>
+public delegate void PictureDrawer(PixelRect square, Func<RColor, RColor> tint);
+
+/// <summary>
+/// The pictures the host knows how to draw, by name (case does not matter), as small vector
+/// icons. A name it does not know still shows: a tinted rounded tile with the name's initial.
+/// </summary>
+public sealed class PictureRegistry
+{
+    readonly Dictionary<string, PictureDrawer> _pictures = new(StringComparer.OrdinalIgnoreCase);
+    readonly FontSet _fonts;
+
+    public PictureRegistry(FontSet fonts)
+    {
+        _fonts = fonts;
+        Register("Cash", DrawCash);
+        Register("Metal", DrawMetal);
+        Register("Barrel", DrawBarrel);
+        Register("Cotton", DrawCotton);
+        Register("Walker", DrawWalker);
+        Register("Trolley", DrawTrolley);
+        Register("Forklift", DrawForklift);
+    }
+
+    public void Register(string name, PictureDrawer drawer) => _pictures[name] = drawer;
+
+    public bool Knows(string name) => _pictures.ContainsKey(name);
+
+    public void Draw(string name, PixelRect rect, Engine.Mathematics.Color tint)
+    {
+        var square = Square(rect);
+        Func<RColor, RColor> tinted = c => Tint(c, tint);
+        if (_pictures.TryGetValue(name, out var drawer)) drawer(square, tinted);
+        else DrawTile(name, square, tint);
+    }
+
+    static PixelRect Square(PixelRect rect)
+    {
+        float side = MathF.Min(rect.Width, rect.Height);
+        return new PixelRect(rect.X + (rect.Width - side) * 0.5f, rect.Y + (rect.Height - side) * 0.5f, side, side);
+    }
+
+    static RColor Tint(RColor c, Engine.Mathematics.Color tint) =>
+        new((byte)(c.R * tint.R), (byte)(c.G * tint.G), (byte)(c.B * tint.B), (byte)(c.A * tint.A));
+
+    void DrawTile(string name, PixelRect s, Engine.Mathematics.Color tint)
+    {
+        Raylib.DrawRectangleRounded(R(s, 0.05f, 0.05f, 0.9f, 0.9f), 0.3f, 8, Colors.ToRaylib(tint));
+        string initial = name.Length > 0 ? char.ToUpperInvariant(name[0]).ToString() : "?";
+        float size = s.Height * 0.6f;
+        var measured = FontSet.Measure(_fonts.Bold, initial, size);
+        FontSet.Draw(_fonts.Bold, initial, ScreenLayout.AlignText(s, measured, Engine.Rendering.TextAlign.Center), size, RColor.White);
+    }
+
+    /// <summary>A rectangle given in fractions of the square.</summary>
+    static Rectangle R(PixelRect s, float x, float y, float w, float h) =>
+        new(s.X + x * s.Width, s.Y + y * s.Height, w * s.Width, h * s.Height);
+
+    static Vector2 P(PixelRect s, float x, float y) => new(s.X + x * s.Width, s.Y + y * s.Height);
+
+    static void DrawCash(PixelRect s, Func<RColor, RColor> t)
+    {
+        Raylib.DrawRectangleRounded(R(s, 0.05f, 0.22f, 0.9f, 0.56f), 0.25f, 8, t(new RColor(46, 160, 67, 255)));
+        Raylib.DrawRectangleRoundedLinesEx(R(s, 0.1f, 0.27f, 0.8f, 0.46f), 0.25f, 8, s.Width * 0.03f, t(new RColor(200, 240, 200, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.15f, t(new RColor(200, 240, 200, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.1f, t(new RColor(46, 160, 67, 255)));
+    }
+
+    static void DrawMetal(PixelRect s, Func<RColor, RColor> t)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 0.56f - i * 0.16f;
+            Raylib.DrawRectangleRounded(R(s, 0.12f, y, 0.76f, 0.14f), 0.3f, 6, t(new RColor(120, 130, 145, 255)));
+            Raylib.DrawRectangleRounded(R(s, 0.12f, y, 0.76f, 0.07f), 0.3f, 6, t(new RColor(190, 200, 212, 255)));
+        }
+    }
+
+    static void DrawBarrel(PixelRect s, Func<RColor, RColor> t)
+    {
+        Raylib.DrawRectangleRounded(R(s, 0.22f, 0.12f, 0.56f, 0.76f), 0.35f, 8, t(new RColor(40, 110, 200, 255)));
+        Raylib.DrawRectangleRec(R(s, 0.22f, 0.32f, 0.56f, 0.06f), t(new RColor(25, 70, 140, 255)));
+        Raylib.DrawRectangleRec(R(s, 0.22f, 0.62f, 0.56f, 0.06f), t(new RColor(25, 70, 140, 255)));
+    }
+
+    static void DrawCotton(PixelRect s, Func<RColor, RColor> t)
+    {
+        var shade = t(new RColor(205, 210, 220, 255));
+        var white = t(new RColor(250, 250, 252, 255));
+        (float x, float y, float r)[] puffs = [(0.32f, 0.55f, 0.2f), (0.68f, 0.55f, 0.2f), (0.5f, 0.4f, 0.24f), (0.5f, 0.62f, 0.2f)];
+        foreach (var (x, y, r) in puffs) Raylib.DrawCircleV(P(s, x, y + 0.03f), s.Width * r, shade);
+        foreach (var (x, y, r) in puffs) Raylib.DrawCircleV(P(s, x, y), s.Width * r * 0.92f, white);
+    }
+
+    static void DrawWalker(PixelRect s, Func<RColor, RColor> t)
+    {
+        Raylib.DrawCircleV(P(s, 0.5f, 0.24f), s.Width * 0.13f, t(new RColor(245, 200, 160, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.34f, 0.4f, 0.32f, 0.32f), 0.3f, 6, t(new RColor(240, 130, 40, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.36f, 0.7f, 0.11f, 0.2f), 0.4f, 4, t(new RColor(50, 70, 140, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.53f, 0.7f, 0.11f, 0.2f), 0.4f, 4, t(new RColor(50, 70, 140, 255)));
+    }
+
+    static void DrawTrolley(PixelRect s, Func<RColor, RColor> t)
+    {
+        var frame = t(new RColor(90, 95, 105, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.14f, 0.38f, 0.6f, 0.34f), 0.2f, 6, t(new RColor(230, 180, 40, 255)));
+        Raylib.DrawLineEx(P(s, 0.74f, 0.66f), P(s, 0.86f, 0.26f), s.Width * 0.05f, frame);
+        Raylib.DrawCircleV(P(s, 0.26f, 0.8f), s.Width * 0.08f, frame);
+        Raylib.DrawCircleV(P(s, 0.62f, 0.8f), s.Width * 0.08f, frame);
+    }
+
+    static void DrawForklift(PixelRect s, Func<RColor, RColor> t)
+    {
+        var dark = t(new RColor(60, 60, 70, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.3f, 0.42f, 0.5f, 0.3f), 0.2f, 6, t(new RColor(240, 190, 30, 255)));
+        Raylib.DrawRectangleLinesEx(R(s, 0.44f, 0.2f, 0.3f, 0.24f), s.Width * 0.04f, dark);
+        Raylib.DrawRectangleRec(R(s, 0.2f, 0.14f, 0.05f, 0.62f), dark);
+        Raylib.DrawRectangleRec(R(s, 0.06f, 0.7f, 0.19f, 0.05f), dark);
+        Raylib.DrawCircleV(P(s, 0.38f, 0.78f), s.Width * 0.09f, dark);
+        Raylib.DrawCircleV(P(s, 0.72f, 0.78f), s.Width * 0.09f, dark);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Foundry.Engine.Mathematics;
+using Foundry.Engine.Rendering;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace Foundry.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame: every collected mesh renderer through the lit shader, then
+/// the particle bursts. One draw call per renderer; this is the place to batch later.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Sunlight for scenes without a light: from above, a little from the front left.</summary>
+    static readonly Vector3 FallbackLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+    /// <summary>The light's share of a face turned full to it; the ambient gives the rest, so such a face shows its own colour.</summary>
+    const float DiffuseShare = 0.5f;
+    static readonly Engine.Mathematics.Color FallbackMaterialColor = new(0.8f, 0.8f, 0.8f);
+
+    readonly MeshCache _meshes = new();
+    readonly LitShader _shader = new();
+    readonly ParticleRenderer _particles = new();
+    readonly List<MeshRenderer> _translucent = new();
+    Material _material;
+
+    public SceneRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public int UploadedMeshCount => _meshes.Count;
+
+    public static Camera3D ToRaylib(CameraView view) => new()
+    {
+        Position = RenderSpace.Point(view.Position),
+        Target = RenderSpace.Point(view.Position + view.Forward),
+        Up = RenderSpace.Direction(view.Up),
+        FovY = view.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
+
+    /// <summary>Draws the scene's meshes and particles; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(SceneContents contents, CameraView view, double gameTime)
+    {
+        SetLight(contents.Light);
+        Raylib.BeginMode3D(ToRaylib(view));
+        _translucent.Clear();
+        foreach (var renderer in contents.Meshes)
+        {
+            if ((renderer.Material?.MainColor.A ?? 1f) < 1f) _translucent.Add(renderer);
+            else DrawMesh(renderer);
+        }
+        // Drawn last so what lies behind them is already there to show through.
+        foreach (var renderer in _translucent) DrawMesh(renderer);
+        _shader.SetUnlit(false);
+        _particles.Draw(contents.Particles, gameTime);
+        Raylib.EndMode3D();
+    }
+
+    void SetLight(DirectionalLight? light)
+    {
+        if (light == null)
+        {
+            _shader.SetLight(RenderSpace.Direction(FallbackLightDirection), Vector3.One * DiffuseShare);
+            return;
+        }
+        _shader.SetLight(RenderSpace.Direction(light.GameObject.Forward), Colors.Rgb(light.Color) * light.Intensity * DiffuseShare);
+    }
+
+    unsafe void DrawMesh(MeshRenderer renderer)
+    {
+        if (renderer.Mesh.TriangleCount == 0) return;
+        var material = renderer.Material;
+        _shader.SetUnlit(material?.Unlit ?? false);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(material?.MainColor ?? FallbackMaterialColor);
+        var model = RenderSpace.ToRaylib(RenderSpace.Model(renderer.GameObject.WorldMatrix));
+        Raylib.DrawMesh(_meshes.Get(renderer.Mesh), _material, model);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,65 @@
+using Foundry.Desktop.CommandLine;
+
+namespace Foundry.Desktop.Tests.CommandLine;
+
+public class OptionsParserTests
+{
+    static DesktopOptions Parse(string line) =>
+        OptionsParser.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    public static TheoryData<string, DesktopOptions> GoodLines => new()
+    {
+        { "", new DesktopOptions() },
+        { "--headless", new DesktopOptions { Headless = true } },
+        { "--headless --seconds 2.5", new DesktopOptions { Headless = true, Seconds = 2.5 } },
+        { "--seconds=10 --headless", new DesktopOptions { Headless = true, Seconds = 10 } },
+        { "--screenshot /tmp/a.png --data-dir /tmp/d", new DesktopOptions { ScreenshotFile = "/tmp/a.png", DataDir = "/tmp/d" } },
+        { "--data-dir=relative/dir", new DesktopOptions { DataDir = "relative/dir" } },
+        { "--seed -42", new DesktopOptions { Seed = -42 } },
+        { "--seed=7 --headless", new DesktopOptions { Seed = 7, Headless = true } },
+        { "--autoplay --levels 3", new DesktopOptions { Autoplay = true, Levels = 3 } },
+        { "--autoplay --headless --seconds 30", new DesktopOptions { Autoplay = true, Headless = true, Seconds = 30 } },
+        { "-h", new DesktopOptions { ShowHelp = true } },
+        { "--help", new DesktopOptions { ShowHelp = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_command_lines_give_their_options(string line, DesktopOptions expected) =>
+        Assert.Equal(expected, Parse(line));
+
+    [Theory]
+    [InlineData("--fast", "Unknown option \"--fast\"")]
+    [InlineData("play", "Unknown option \"play\"")]
+    [InlineData("--headless --seconds", "--seconds needs a value")]
+    [InlineData("--headless --seconds --seed 3", "--seconds needs a value")]
+    [InlineData("--headless --seconds=", "--seconds needs a value")]
+    [InlineData("--headless --seconds ten", "--seconds needs a number of seconds, but got \"ten\"")]
+    [InlineData("--headless --seconds 0", "--seconds must be more than 0")]
+    [InlineData("--headless --seconds -5", "--seconds must be more than 0")]
+    [InlineData("--headless --seconds NaN", "--seconds needs a number of seconds")]
+    [InlineData("--headless --seconds Infinity", "--seconds needs a number of seconds")]
+    [InlineData("--seconds 5", "--seconds only applies to a --headless run")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number")]
+    [InlineData("--autoplay --levels 0", "--levels needs a whole number of at least 1, but got \"0\"")]
+    [InlineData("--autoplay --levels -2", "--levels needs a whole number of at least 1")]
+    [InlineData("--levels 2", "--levels only applies with --autoplay")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--seed 1 --seed=2", "--seed is given more than once")]
+    [InlineData("--headless=yes", "--headless takes no value, but got \"yes\"")]
+    public void Bad_command_lines_name_what_is_wrong(string line, string message)
+    {
+        var e = Assert.Throws<OptionsException>(() => Parse(line));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void The_usage_text_names_every_option()
+    {
+        foreach (var option in new[] { "--headless", "--seconds", "--screenshot", "--data-dir", "--seed", "--autoplay", "--levels", "--help" })
+            Assert.Contains(option, OptionsParser.Usage);
+    }
+}

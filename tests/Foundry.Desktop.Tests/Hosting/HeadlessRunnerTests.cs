@@ -1,0 +1,74 @@
+using Foundry.Desktop.CommandLine;
+using Foundry.Desktop.Hosting;
+using Foundry.Engine;
+using Foundry.Engine.Logging;
+using Foundry.Engine.Scenes;
+
+namespace Foundry.Desktop.Tests.Hosting;
+
+public class HeadlessRunnerTests
+{
+    sealed class FailsAfterHalfASecond : Component
+    {
+        protected override void Update()
+        {
+            if (World.Clock.FrameCount > 30) throw new InvalidOperationException("boom");
+        }
+    }
+
+    sealed class LogsAnUnhandledError : Component
+    {
+        protected override void Start() => World.Log.Error("Unhandled thing in a routine");
+    }
+
+    static World EmptyWorld(Action<Scene> build)
+    {
+        var world = new World();
+        world.Scenes.Register(0, "fixture", build);
+        world.Scenes.Load(0);
+        return world;
+    }
+
+    [Fact]
+    public void The_demo_runs_clean_for_the_asked_game_time_and_prints_a_summary()
+    {
+        var world = GameSetup.CreateWorld(new DesktopOptions { Headless = true, Seconds = 2 }, new Log());
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(world, 2, output));
+        string text = output.ToString();
+        Assert.Contains("frames: 120", text);
+        Assert.Contains("game seconds: 2.000", text);
+        Assert.Contains("faults: 0", text);
+        Assert.Contains("frames/s:", text);
+        Assert.Contains("wall seconds:", text);
+        Assert.Equal(120, world.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void A_component_fault_fails_the_run()
+    {
+        var world = EmptyWorld(s => s.CreateObject("bad").AddComponent<FailsAfterHalfASecond>());
+        var output = new StringWriter();
+        Assert.Equal(1, HeadlessRunner.Run(world, 1, output));
+        Assert.Contains("faults: 30", output.ToString());
+        Assert.Contains("FAILED", output.ToString());
+    }
+
+    [Fact]
+    public void An_unhandled_error_on_the_log_fails_the_run_even_without_a_fault()
+    {
+        var world = EmptyWorld(s => s.CreateObject("noisy").AddComponent<LogsAnUnhandledError>());
+        var output = new StringWriter();
+        Assert.Equal(1, HeadlessRunner.Run(world, 0.1, output));
+        Assert.Contains("faults: 0", output.ToString());
+        Assert.Contains("unhandled errors logged: 1", output.ToString());
+    }
+
+    [Fact]
+    public void The_seed_reaches_the_world()
+    {
+        var world = GameSetup.CreateWorld(new DesktopOptions { Seed = 1234 }, new Log());
+        Assert.Equal(1234, world.Random.Seed);
+        Assert.Equal(GameSetup.FirstScene, world.Scenes.ActiveBuildIndex);
+    }
+}

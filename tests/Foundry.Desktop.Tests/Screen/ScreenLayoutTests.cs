@@ -1,0 +1,63 @@
+using System.Numerics;
+using Foundry.Desktop.Screen;
+using Foundry.Engine.Rendering;
+
+namespace Foundry.Desktop.Tests.Screen;
+
+public class ScreenLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(640, 360, 0.5f)]
+    [InlineData(2560, 720, 1f)]
+    [InlineData(1280, 1440, 1f)]
+    [InlineData(800, 800, 0.625f)]
+    public void Scale_is_the_smaller_ratio_to_the_reference_screen(float width, float height, float scale) =>
+        Assert.Equal(scale, new ScreenLayout(width, height).Scale, 5);
+
+    public static TheoryData<float, float, ScreenRect, PixelRect> Placements => new()
+    {
+        // Top left, offset inwards.
+        { 1280, 720, new ScreenRect(Vector2.Zero, new Vector2(16, 16), new Vector2(170, 56)), new PixelRect(16, 16, 170, 56) },
+        // Centred on the screen.
+        { 1280, 720, new ScreenRect(new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100)), new PixelRect(540, 310, 200, 100) },
+        // Bottom right, hanging from the corner.
+        { 1280, 720, new ScreenRect(Vector2.One, new Vector2(-24, -24), new Vector2(180, 64)), new PixelRect(1076, 632, 180, 64) },
+        // Twice the size: offsets and sizes double, anchors follow the window.
+        { 2560, 1440, new ScreenRect(Vector2.One, new Vector2(-24, -24), new Vector2(180, 64)), new PixelRect(2152, 1264, 360, 128) },
+        // A wide window scales by its height; the top centre stays at the centre.
+        { 2560, 720, new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(760, 56)), new PixelRect(900, 16, 760, 56) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Rects_sit_at_their_anchor_plus_the_scaled_offset(float width, float height, ScreenRect rect, PixelRect expected)
+    {
+        var placed = new ScreenLayout(width, height).Place(rect);
+        Assert.Equal(expected.X, placed.X, 3);
+        Assert.Equal(expected.Y, placed.Y, 3);
+        Assert.Equal(expected.Width, placed.Width, 3);
+        Assert.Equal(expected.Height, placed.Height, 3);
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 100f)]
+    [InlineData(TextAlign.Center, 175f)]
+    [InlineData(TextAlign.Right, 250f)]
+    public void Text_aligns_across_its_rect_and_centres_up_and_down(TextAlign align, float x)
+    {
+        var at = ScreenLayout.AlignText(new PixelRect(100, 50, 200, 40), new Vector2(50, 20), align);
+        Assert.Equal(new Vector2(x, 60), at);
+    }
+
+    [Fact]
+    public void Rect_contains_its_edges_but_not_beyond()
+    {
+        var r = new PixelRect(10, 10, 20, 20);
+        Assert.True(r.Contains(new Vector2(10, 10)));
+        Assert.True(r.Contains(new Vector2(30, 30)));
+        Assert.False(r.Contains(new Vector2(30.1f, 20)));
+        Assert.False(r.Contains(new Vector2(20, 9.9f)));
+    }
+}
