@@ -1,5 +1,4 @@
 using System.Numerics;
-using Foundry.Engine.Mathematics;
 using Foundry.Engine.Rendering;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
@@ -16,7 +15,7 @@ public sealed class SceneRenderer : IDisposable
     static readonly Vector3 FallbackLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
     /// <summary>The light's share of a face turned full to it; the ambient gives the rest, so such a face shows its own colour.</summary>
     const float DiffuseShare = 0.5f;
-    static readonly Engine.Mathematics.Color FallbackMaterialColor = new(0.8f, 0.8f, 0.8f);
+    static readonly Foundry.Engine.Mathematics.Color FallbackMaterialColor = new(0.8f, 0.8f, 0.8f);
 
     readonly MeshCache _meshes = new();
     readonly LitShader _shader = new();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Foundry.Desktop.Screen;
 using Foundry.Engine.Rendering;
 using Raylib_cs;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Foundry.Desktop.Screen;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
-using Raylib_cs;
 
 namespace Foundry.Desktop.Rendering;
 
