@@ -33,7 +33,8 @@ public static class Program
         log.AddSink(new ConsoleLogSink(Console.Out, Console.Error).Write);
         try
         {
-            var world = GameSetup.CreateWorld(options, log);
+            using var session = GameSession.Open(options, log);
+            var world = session.World;
             if (options.Headless) return HeadlessRunner.Run(world, options.Seconds, Console.Out);
             if (options.ScreenshotFile != null) return WindowRunner.Screenshot(world, log, options.ScreenshotFile, Console.Out);
             return WindowRunner.Play(world, log);

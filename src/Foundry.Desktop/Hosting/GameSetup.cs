@@ -1,18 +1,18 @@
-using Foundry.Desktop.CommandLine;
 using Foundry.Desktop.Demo;
 using Foundry.Engine;
 using Foundry.Engine.Logging;
+using Foundry.Engine.Storage;
 
 namespace Foundry.Desktop.Hosting;
 
-/// <summary>Builds the world a run plays in: its store, its seed, the scenes of the build, and the first scene loaded.</summary>
+/// <summary>Builds the world a run plays in: the scenes of the build, and the first one loaded.</summary>
 public static class GameSetup
 {
     public const int FirstScene = 0;
 
-    public static World CreateWorld(DesktopOptions options, Log log)
+    public static World CreateWorld(ISettingsStore store, Log log, int seed)
     {
-        var world = new World(SettingsStores.Open(options.DataDir, log), log, options.Seed);
+        var world = new World(store, log, seed);
         RegisterScenes(world);
         world.Scenes.Load(FirstScene);
         return world;

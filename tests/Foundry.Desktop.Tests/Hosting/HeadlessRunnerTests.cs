@@ -1,8 +1,8 @@
-using Foundry.Desktop.CommandLine;
 using Foundry.Desktop.Hosting;
 using Foundry.Engine;
 using Foundry.Engine.Logging;
 using Foundry.Engine.Scenes;
+using Foundry.Engine.Storage;
 
 namespace Foundry.Desktop.Tests.Hosting;
 
@@ -32,7 +32,7 @@ public class HeadlessRunnerTests
     [Fact]
     public void The_demo_runs_clean_for_the_asked_game_time_and_prints_a_summary()
     {
-        var world = GameSetup.CreateWorld(new DesktopOptions { Headless = true, Seconds = 2 }, new Log());
+        var world = GameSetup.CreateWorld(new MemorySettingsStore(), new Log(), seed: 0);
         var output = new StringWriter();
         Assert.Equal(0, HeadlessRunner.Run(world, 2, output));
         string text = output.ToString();
@@ -64,11 +64,4 @@ public class HeadlessRunnerTests
         Assert.Contains("unhandled errors logged: 1", output.ToString());
     }
 
-    [Fact]
-    public void The_seed_reaches_the_world()
-    {
-        var world = GameSetup.CreateWorld(new DesktopOptions { Seed = 1234 }, new Log());
-        Assert.Equal(1234, world.Random.Seed);
-        Assert.Equal(GameSetup.FirstScene, world.Scenes.ActiveBuildIndex);
-    }
 }

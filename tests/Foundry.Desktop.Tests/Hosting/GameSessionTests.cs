@@ -1,0 +1,45 @@
+using Foundry.Desktop.CommandLine;
+using Foundry.Desktop.Hosting;
+using Foundry.Engine.Logging;
+using Foundry.Engine.Storage;
+
+namespace Foundry.Desktop.Tests.Hosting;
+
+public sealed class GameSessionTests : IDisposable
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "foundry-session-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_session_keeps_its_log_and_progress_in_the_data_folder_and_seeds_the_world()
+    {
+        string dataDir = Path.Combine(_folder, "data");
+        using (var session = GameSession.Open(new DesktopOptions { DataDir = dataDir, Seed = 1234 }, new Log()))
+        {
+            Assert.Equal(dataDir, session.DataFolder);
+            Assert.Equal(1234, session.World.Random.Seed);
+            Assert.Equal(GameSetup.FirstScene, session.World.Scenes.ActiveBuildIndex);
+            session.World.Store.SetInt("Cash", 75);
+            session.World.Step(1f / 60f);
+        }
+        Assert.Contains("Data folder: " + dataDir, File.ReadAllText(Path.Combine(dataDir, FileLogSink.FileName)));
+        Assert.Contains("\"Cash\": 75", File.ReadAllText(Path.Combine(dataDir, FileSettingsStore.FileName)));
+
+        using var again = GameSession.Open(new DesktopOptions { DataDir = dataDir }, new Log());
+        Assert.Equal(75, again.World.Store.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_by_name()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(file, "");
+        var e = Assert.Throws<IOException>(() => GameSession.Open(new DesktopOptions { DataDir = file }, new Log()));
+        Assert.Contains(file, e.Message);
+    }
+}
