@@ -185,6 +185,22 @@ public sealed class GameFixture
             Assert.Fail($"Expected {expected} but was {actual}.");
     }
 
+    /// <summary>
+    /// Steps the frame loop for <paramref name="gameSeconds"/> of game clock in frames of
+    /// <paramref name="gameFrame"/> game seconds, whatever the time scale (start-up changes it).
+    /// </summary>
+    public void RunGame(float gameSeconds, float gameFrame = 0.01f)
+    {
+        int frames = (int)MathF.Round(gameSeconds / gameFrame);
+        for (int i = 0; i < frames; i++) World.Step(gameFrame / World.Clock.TimeScale);
+    }
+
+    /// <summary>Steps whole frames of <paramref name="gameFrame"/> until the game clock reaches <paramref name="gameTime"/>.</summary>
+    public void RunGameUntil(float gameTime, float gameFrame = 0.01f)
+    {
+        while (World.Clock.TimeExact < gameTime - 1e-6) World.Step(gameFrame / World.Clock.TimeScale);
+    }
+
     /// <summary>A scene object whose name says its kind, as products are named.</summary>
     public GameObject Item(string name, string tag = GameObject.UntaggedTag, GameObject? parent = null)
     {
