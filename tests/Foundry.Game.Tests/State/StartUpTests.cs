@@ -314,6 +314,33 @@ public class StartUpTests
         Assert.False(second.Game.isGameWin);
     }
 
+    [Fact]
+    public void A_restart_from_the_saved_progress_file_plays_on_where_the_last_run_stopped()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "foundry-restart-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = new GameFixture(new FileSettingsStore(folder, new Foundry.Engine.Logging.Log()));
+            first.Step();
+            first.Game.deductPlayerCash(500);
+            first.Game.countSoldLegoBoxes = 2;
+            first.Game.IsLevelCompleted();
+            first.Step();
+
+            var second = new GameFixture(new FileSettingsStore(folder, new Foundry.Engine.Logging.Log()));
+            second.Step();
+
+            Assert.Equal(2, second.Store.GetInt(K.currentLevel));
+            Assert.Equal("29500", second.Ui.cashText.Text);
+            Assert.Equal([0, 1, 5], ActiveSites(second));
+            Assert.True(second.HelpDesk.ActiveSelf);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(9, 6)]
     [InlineData(7, 6)]
