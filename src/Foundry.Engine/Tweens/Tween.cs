@@ -13,7 +13,8 @@ public enum Axes { None = 0, X = 1, Y = 2, Z = 4, XY = X | Y, XZ = X | Z, YZ = Y
 
 /// <summary>
 /// One tween: a function of game time from its creation on. Each pass waits the delay, then
-/// runs for the duration; the start values are read when the first pass begins. A restart loop
+/// runs for the duration; the start values are read when the first pass begins, which for a
+/// tween without delay is the moment it is made. A restart loop
 /// jumps back to the start after each pass, a ping-pong loop turns round; neither completes.
 /// </summary>
 public sealed class Tween
@@ -29,6 +30,9 @@ public sealed class Tween
         Duration = duration;
         Axes = axes;
         CreatedAt = createdAt;
+        // Read now, not at the next update: tweens made side by side on the same value then
+        // agree instead of each starting from where the one before it already moved it.
+        Capture();
     }
 
     public GameObject Target { get; }
@@ -45,11 +49,11 @@ public sealed class Tween
     public bool IsAlive { get; internal set; } = true;
     Action? _onComplete;
 
-    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
+    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); Recapture(); return this; }
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetLoop(LoopMode loop) { Loop = loop; return this; }
-    public Tween SetWorld() { Local = false; return this; }
-    public Tween SetLocal() { Local = true; return this; }
+    public Tween SetWorld() { Local = false; Recapture(); return this; }
+    public Tween SetLocal() { Local = true; Recapture(); return this; }
     public Tween OnComplete(Action callback) { _onComplete = callback; return this; }
 
     /// <summary>Stops the tween where it is, without completing it.</summary>
@@ -94,6 +98,13 @@ public sealed class Tween
     }
 
     static readonly Action NoCallback = static () => { };
+
+    /// <summary>After a setting changed what or when the start values are read: read them now, or when the delay is over.</summary>
+    void Recapture()
+    {
+        if (Delay > 0f) _captured = false;
+        else Capture();
+    }
 
     void Capture()
     {

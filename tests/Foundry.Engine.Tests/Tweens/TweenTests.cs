@@ -69,4 +69,36 @@ public class TweenTests
         Assert.Equal(0, doneB);
         Assert.InRange(b.Position.Y, 0.1f, 2.9f);
     }
+
+    [Fact]
+    public void Tweens_made_side_by_side_in_a_completion_start_from_the_same_values()
+    {
+        var world = new World();
+        var go = world.Scene.CreateObject("item");
+        void ShrinkTwice()
+        {
+            world.Tweens.ScaleTo(go, new Vector3(0.1f), 1f);
+            world.Tweens.ScaleTo(go, new Vector3(0.1f), 1f);
+        }
+        world.Tweens.ScaleTo(go, new Vector3(0.3f), 0.5f).OnComplete(ShrinkTwice);
+        world.Step(0.5f);
+        Assert.Equal(0.3f, go.LocalScale.X, 5);
+        world.Step(0.5f);
+        // Half way with the default ease is three quarters of the change, as for one tween alone.
+        Assert.Equal(0.3f - 0.2f * 0.75f, go.LocalScale.X, 5);
+    }
+
+    [Fact]
+    public void A_delayed_tween_reads_its_start_when_the_delay_is_over()
+    {
+        var world = new World();
+        var go = world.Scene.CreateObject("belt");
+        world.Tweens.MoveTo(go, new Vector3(4, 0, 0), 1f, Axes.X).SetDelay(0.5f).SetEase(Ease.Linear);
+        go.LocalPosition = new Vector3(2, 0, 0);
+        world.Step(0.25f);
+        go.LocalPosition = new Vector3(3, 0, 0);
+        world.Step(0.25f);
+        world.Step(0.5f);
+        Assert.Equal(3.5f, go.LocalPosition.X, 4);
+    }
 }
