@@ -18,6 +18,21 @@ public readonly record struct CameraView(Vector3 Position, Vector3 Forward, Vect
         return new CameraView(go.Position, go.Forward, go.Up, camera.FieldOfView);
     }
 
+    /// <summary>
+    /// The view as a window of this size shows it. A window narrower than the reference
+    /// 16:9 screen widens the vertical angle so it sees as much across as the reference does.
+    /// </summary>
+    public CameraView FitTo(float width, float height)
+    {
+        const float referenceAspect = 16f / 9f;
+        if (width <= 0 || height <= 0 || width / height >= referenceAspect) return this;
+        float halfTan = MathF.Tan(FieldOfView * MathF.PI / 360f) * referenceAspect / (width / height);
+        return this with { FieldOfView = MathF.Min(MaxFieldOfView, MathF.Atan(halfTan) * 360f / MathF.PI) };
+    }
+
+    /// <summary>Beyond this the picture bends more than it shows.</summary>
+    public const float MaxFieldOfView = 110f;
+
     public static CameraView Looking(Vector3 from, Vector3 at, float fieldOfView)
     {
         var forward = Vector3.Normalize(at - from);

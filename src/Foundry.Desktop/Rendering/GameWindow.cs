@@ -62,7 +62,7 @@ public sealed class GameWindow : IDisposable
         world.Step(realSeconds);
 
         _contents.Collect(world.Scene);
-        var view = CameraView.Of(_contents.Camera);
+        var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Sky);
         _scene.Draw(_contents, view, world.Clock.TimeExact);

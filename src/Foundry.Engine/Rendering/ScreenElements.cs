@@ -8,6 +8,8 @@ namespace Foundry.Engine.Rendering;
 /// <summary>
 /// A rectangle on screen: an anchor in the screen's unit square (0,0 top left, 1,1 bottom
 /// right), an offset and a size in reference pixels (a 1280×720 screen), scaled with the window.
+/// The rectangle's own point at the anchor's fraction sits at the anchor plus the offset: one
+/// anchored at (1, 0) hangs from the top right corner, one anchored at (0.5, 0.5) is centred.
 /// </summary>
 public struct ScreenRect
 {

@@ -38,6 +38,17 @@ public class CameraViewTests
         Assert.Equal(0f, view.Right.Y, 5);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 45f)]
+    [InlineData(2560, 720, 45f)]
+    [InlineData(720, 720, 72.73f)]
+    [InlineData(300, 1000, 110f)]
+    public void Narrow_windows_widen_the_view_to_see_as_much_across_as_the_reference_screen(float width, float height, float fieldOfView)
+    {
+        var view = new CameraView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f).FitTo(width, height);
+        Assert.Equal(fieldOfView, view.FieldOfView, 2);
+    }
+
     [Fact]
     public void The_mirrored_render_space_shows_scene_right_on_screen_right()
     {
