@@ -224,6 +224,32 @@ public class StartUpTests
         Assert.Equal([1, 1, 1, 1], data.machinesUpgradeLevels);
     }
 
+    [Fact]
+    public void Returning_to_level_1_after_level_6_walks_again_with_fresh_machines_but_keeps_what_was_built()
+    {
+        var store = SavedAt(level: 6, forkLifter: 2);
+        store.SetInt(K.factoryBuildStatus + "Site2", 1);
+        store.SetInt(K.barrelRequiredForTrolly, -1);
+        store.SetInt(K.barrelRequiredForForkLifter, -1);
+        var f = new GameFixture(store);
+        f.Step();
+        f.LevelData.machinesUpgradeLevels[1] = 6;
+        var targets = f.LevelData.levelCounter[5];
+        (f.Game.countSoldLegoBoxes, f.Game.countSoldDollBoxes) = (targets.legoBoxes, targets.dollBoxes);
+        f.Game.IsLevelCompleted();
+
+        f.Game.LoadNextLevel();
+        f.Step();
+
+        Assert.Equal(1, store.GetInt(K.currentLevel));
+        Assert.Same(f.WalkerAnchor, f.Refs.playerData.barrelParentInPlayer);
+        Assert.False(f.ForkLifter.ActiveSelf);
+        Assert.Equal([1, 1, 1, 1], f.LevelData.machinesUpgradeLevels);
+        Assert.Equal(1, store.GetInt(K.factoryBuildStatus + "Site2"));
+        Assert.Equal(-1, store.GetInt(K.barrelRequiredForTrolly));
+        Assert.Equal(-1, store.GetInt(K.barrelRequiredForForkLifter));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
