@@ -12,14 +12,16 @@ public static class NavigationQuery
 
     /// <summary>
     /// The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/>
-    /// on the area layers in <paramref name="areaMask"/> (bit n for layer n).
+    /// on the area layers in <paramref name="areaMask"/> (bit n for layer n). When there is none the
+    /// answer is false and <paramref name="hit"/> is the point itself, so a caller that ignores the
+    /// answer still gets a place near where it asked rather than the world origin.
     /// </summary>
     public static bool SamplePosition(Scene scene, Vector3 point, float maxDistance, int areaMask, out Vector3 hit)
     {
         var areas = _scratch ??= new List<NavArea>();
         areas.Clear();
         foreach (var root in scene.Roots) root.GetComponentsInChildren(areas);
-        hit = default;
+        hit = point;
         float best = float.MaxValue;
         foreach (var a in areas)
         {

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Foundry.Engine.Navigation;
+using Foundry.Engine.Scenes;
+
+namespace Foundry.Engine.Tests.Navigation;
+
+public class NavAgentTests
+{
+    static NavArea Area(World world, string name, Vector3 centre, Vector2 size, int layer = 0)
+    {
+        var area = world.Scene.CreateObject(name).AddComponent<NavArea>();
+        area.GameObject.Position = centre;
+        area.Size = size;
+        area.Layer = layer;
+        return area;
+    }
+
+    static NavAgent Agent(World world, Vector3 at, float speed = 1.5f)
+    {
+        var agent = world.Scene.CreateObject("walker").AddComponent<NavAgent>();
+        agent.GameObject.Position = at;
+        agent.Speed = speed;
+        agent.StoppingDistance = 0;
+        return agent;
+    }
+
+    [Fact]
+    public void Before_any_destination_the_agent_has_nothing_left_to_walk_and_stays_put()
+    {
+        var world = new World();
+        var agent = Agent(world, new Vector3(1, 0, 2));
+        world.Step(0.1f);
+        Assert.False(agent.HasPath);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.Equal(new Vector3(1, 0, 2), agent.GameObject.Position);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    public void An_agent_walks_at_its_speed_and_reports_exactly_zero_once_it_arrives(float stoppingDistance)
+    {
+        var world = new World();
+        Area(world, "meadow", Vector3.Zero, new Vector2(20, 20));
+        var agent = Agent(world, new Vector3(2.935192f, 0, 6.9758124f));
+        agent.StoppingDistance = stoppingDistance;
+        var destination = new Vector3(8.649866f, 0, 1.9848998f);
+        agent.SetDestination(destination);
+        float start = agent.RemainingDistance;
+
+        world.Step(1f / 60f);
+        Assert.Equal(start - 1.5f / 60f, agent.RemainingDistance, 4);
+        Assert.True(agent.IsMoving);
+
+        for (int i = 0; i < 400; i++) world.Step(1f / 60f);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.False(agent.IsMoving);
+        var p = agent.GameObject.Position;
+        Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(destination.X, destination.Z)), 0f, stoppingDistance);
+    }
+
+    [Fact]
+    public void A_destination_within_the_stopping_distance_counts_as_reached_at_once()
+    {
+        var world = new World();
+        var agent = Agent(world, Vector3.Zero);
+        agent.StoppingDistance = 0.05f;
+        agent.SetDestination(new Vector3(0.03f, 0, 0));
+        world.Step(0.1f);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.Equal(Vector3.Zero, agent.GameObject.Position);
+    }
+
+    [Fact]
+    public void A_destination_off_the_walkable_areas_becomes_the_nearest_walkable_point()
+    {
+        var world = new World();
+        Area(world, "meadow", new Vector3(10, 0, 0), new Vector2(4, 4));
+        Area(world, "yard", new Vector3(-10, 0, 0), new Vector2(4, 4), layer: 3);
+        var agent = Agent(world, new Vector3(10, 0, 0), speed: 4f);
+
+        agent.SetDestination(new Vector3(10, 0, 30));
+        Assert.Equal(new Vector3(10, 0, 2), agent.Destination);
+
+        for (int i = 0; i < 60; i++) world.Step(1f / 60f);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.Equal(new Vector3(10, 0, 2), agent.GameObject.Position);
+    }
+
+    [Fact]
+    public void In_a_scene_without_walkable_areas_a_destination_is_taken_as_given()
+    {
+        var world = new World();
+        var agent = Agent(world, Vector3.Zero);
+        agent.SetDestination(new Vector3(5, 0, 5));
+        Assert.Equal(new Vector3(5, 0, 5), agent.Destination);
+    }
+
+    [Fact]
+    public void Sampling_finds_the_nearest_point_on_the_masked_layers_and_reports_a_miss_at_the_asked_point()
+    {
+        var world = new World();
+        Area(world, "near but masked out", new Vector3(2, 0, 0), new Vector2(2, 2), layer: 1);
+        Area(world, "farther on layer 0", new Vector3(8, 0, 0), new Vector2(2, 2));
+        var asked = new Vector3(4, 0, 0);
+
+        Assert.True(NavigationQuery.SamplePosition(world.Scene, asked, 10, 1 << 0, out var hit));
+        Assert.Equal(new Vector3(7, 0, 0), hit);
+        Assert.True(NavigationQuery.SamplePosition(world.Scene, asked, 10, NavigationQuery.AllAreas, out hit));
+        Assert.Equal(new Vector3(3, 0, 0), hit);
+
+        Assert.False(NavigationQuery.SamplePosition(world.Scene, asked, 2.5f, 1 << 0, out hit));
+        Assert.Equal(asked, hit);
+    }
+}
