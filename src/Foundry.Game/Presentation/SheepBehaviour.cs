@@ -32,12 +32,7 @@ public sealed class SheepBehaviour : Component
         anim = GetComponent<ClipPlayer>()!;
         agent = GetComponent<NavAgent>()!;
         timer = wanderTimer;
-        if (MissingSceneData() is { } missing)
-        {
-            // A sheep with broken scene data stands still rather than failing every frame.
-            World.Log.Error($"Sheep '{Name}' cannot wander: {missing}.");
-            Enabled = false;
-        }
+        if (MissingSceneData() is { } missing) SceneDataCheck.Refuse(this, $"Sheep '{Name}' cannot wander: {missing}.");
     }
 
     string? MissingSceneData()
