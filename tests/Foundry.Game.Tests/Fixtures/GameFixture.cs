@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foundry.Engine;
+using Foundry.Engine.Animation;
 using Foundry.Engine.Logging;
 using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
@@ -14,7 +15,8 @@ namespace Foundry.Game.Tests.Fixtures;
 /// <summary>
 /// A small level built in code: the three registries with a player, its three stack anchors,
 /// the holding parent, labels and panels, seven construction sites (switched off until the
-/// level layout opens them), on a world whose frame loop tests step by hand.
+/// level layout opens them; each with its count label, panel and machine), on a world whose
+/// frame loop tests step by hand.
 /// The level is a registered scene, so <see cref="Reload"/> (or the game's own reload) builds it
 /// afresh; the properties then point at the new scene's objects, while the level data object
 /// stays the same for the whole run. A new fixture is a new run of the app: the game's static
@@ -117,7 +119,13 @@ public sealed class GameFixture
         {
             var site = scene.CreateObject($"Site{i}", sitesParent);
             site.SetActive(false);
-            site.AddComponent<MachineBuildProcess>();
+            var plant = scene.CreateObject($"Site{i}Machine", sitesParent);
+            plant.SetActive(false);
+            var build = site.AddComponent<MachineBuildProcess>();
+            build.machinePlant = plant;
+            build.machineCenterPoint = scene.CreateObject("Center", site);
+            build.woodsText = Label(site, "Count");
+            build.animatePannel = scene.CreateObject("Panel", site).AddComponent<Animator>();
             sites.Add(site);
         }
         Sites = sites;
@@ -199,6 +207,16 @@ public sealed class GameFixture
     public void RunGameUntil(float gameTime, float gameFrame = 0.01f)
     {
         while (World.Clock.TimeExact < gameTime - 1e-6) World.Step(gameFrame / World.Clock.TimeScale);
+    }
+
+    /// <summary>
+    /// Steps frames of <paramref name="dt"/> real time while the next one would still end before
+    /// <paramref name="gameTime"/> on the game clock, so the clock then reads just short of it and
+    /// the next <see cref="Step"/> reaches it. Works whatever the time scale.
+    /// </summary>
+    public void StepUntilJustBefore(double gameTime, float dt = Frame)
+    {
+        while (World.Clock.TimeExact + dt * World.Clock.TimeScale < gameTime - 1e-9) World.Step(dt);
     }
 
     /// <summary>A scene object whose name says its kind, as products are named.</summary>
