@@ -20,11 +20,39 @@ public sealed class EnvironmentManager : Component
     /// <summary>Index of the mood chosen at the last enable.</summary>
     public int randomNo = 2;
 
+    bool _started;
+    bool _choiceWaitsForStart;
+
     protected override void OnEnable()
     {
-        if (environVariants.Count == 0)
-            throw new InvalidOperationException($"EnvironmentManager on '{Name}' has no entries in environVariants to choose a colour mood from.");
+        var missing = MissingSetup();
+        if (missing == null) ApplyRandomVariant();
+        // A level built in code enables the manager before filling it in; the choice then waits for start-up.
+        else if (!_started) _choiceWaitsForStart = true;
+        else World.Log.Error(missing);
+    }
 
+    protected override void Start()
+    {
+        _started = true;
+        if (!_choiceWaitsForStart) return;
+        _choiceWaitsForStart = false;
+        if (MissingSetup() is { } missing) World.Log.Error(missing);
+        else ApplyRandomVariant();
+    }
+
+    string? MissingSetup()
+    {
+        string? field = environVariants.Count == 0 ? "no entries in environVariants"
+            : baseMat == null ? "no baseMat"
+            : groundMat == null ? "no groundMat"
+            : directionalLight == null ? "no directionalLight"
+            : null;
+        return field == null ? null : $"EnvironmentManager on '{Name}' has {field} to apply a colour mood with; the colours stay as they are.";
+    }
+
+    void ApplyRandomVariant()
+    {
         randomNo = World.Random.Range(0, environVariants.Count);
         var variant = environVariants[randomNo];
         baseMat.MainColor = variant.baseMatDef.MainColor;

@@ -27,12 +27,20 @@ public sealed class SheepBehaviour : Component
     float timer;
     ClipPlayer anim = null!;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => TakeOwnParts();
+
+    protected override void Start()
+    {
+        // A sheep built in code is enabled before its parts and settings are in place; take them again before the first frame.
+        TakeOwnParts();
+        if (MissingSceneData() is { } missing) SceneDataCheck.Refuse(this, $"Sheep '{Name}' cannot wander: {missing}.");
+    }
+
+    void TakeOwnParts()
     {
         anim = GetComponent<ClipPlayer>()!;
         agent = GetComponent<NavAgent>()!;
         timer = wanderTimer;
-        if (MissingSceneData() is { } missing) SceneDataCheck.Refuse(this, $"Sheep '{Name}' cannot wander: {missing}.");
     }
 
     string? MissingSceneData()

@@ -119,10 +119,36 @@ public class EnvironmentManagerTests
     {
         var level = new Level(variants: 0);
         level.Enable();
+        level.Fixture.Run(0.1f);
 
-        Assert.Equal(1, level.Fixture.World.FaultCount);
-        Assert.Contains(level.Fixture.Log.Errors, line => line.Text.Contains("environVariants") && line.Text.Contains("'Environment'"));
+        Assert.Single(level.Fixture.Log.Errors, line => line.Text.Contains("environVariants") && line.Text.Contains("'Environment'"));
         Assert.Equal(Unset, level.Manager.baseMat.MainColor);
         Assert.Equal(Color.White, level.Light.Color);
+        Assert.Equal(0, level.Fixture.World.FaultCount);
+    }
+
+    [Fact]
+    public void A_manager_enabled_before_it_is_filled_in_chooses_its_mood_at_start_up()
+    {
+        var fixture = Started();
+        var manager = fixture.Scene.CreateObject("Environment").AddComponent<EnvironmentManager>();
+        manager.baseMat = new Material("Base", Unset);
+        manager.groundMat = new Material("Ground", Unset);
+        manager.directionalLight = fixture.Scene.CreateObject("Sun").AddComponent<DirectionalLight>();
+        var mood = new EnvVariants
+        {
+            baseMatDef = new Material("MintBase", new Color(0.8f, 1, 0.9f)),
+            groundMatDef = new Material("MintGround", new Color(0.6f, 0.8f, 0.7f)),
+            shadeMatDef = new Material("MintShade", new Color(0.2f, 0.7f, 0.5f)),
+            lightIntensity = 1.05f,
+        };
+        manager.environVariants.Add(mood);
+
+        fixture.Step();
+
+        Assert.Equal(0, manager.randomNo);
+        Assert.Equal(mood.baseMatDef.MainColor, manager.baseMat.MainColor);
+        Assert.Equal(1.05f, manager.directionalLight.Intensity);
+        Assert.Empty(fixture.Log.Errors);
     }
 }

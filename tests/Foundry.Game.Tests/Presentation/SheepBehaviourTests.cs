@@ -163,6 +163,28 @@ public class SheepBehaviourTests
     }
 
     [Fact]
+    public void A_sheep_put_together_in_code_after_it_was_enabled_still_chooses_on_its_first_frame()
+    {
+        var fixture = Started();
+        fixture.Scene.CreateObject("Meadow").AddComponent<NavArea>().Size = new Vector2(40, 40);
+        var sheep = fixture.Scene.CreateObject("Sheep");
+        var behaviour = sheep.AddComponent<SheepBehaviour>();
+        behaviour.wanderTimer = 5f;
+        behaviour.wanderRadius = 3f;
+        behaviour.target = [fixture.Scene.CreateObject("A"), fixture.Scene.CreateObject("B")];
+        var agent = sheep.AddComponent<NavAgent>();
+        var clips = sheep.AddComponent<ClipPlayer>();
+        clips.Clips = ["Walk", "Idle"];
+
+        fixture.Step(0.02f);
+
+        Assert.True(behaviour.Enabled);
+        Assert.True(agent.HasPath);
+        Assert.Equal("Idle", clips.Playing);
+        Assert.Empty(fixture.Log.Errors);
+    }
+
+    [Fact]
     public void A_sheep_without_its_two_spots_says_so_and_stands_still()
     {
         var meadow = new Meadow(spots: 1);
