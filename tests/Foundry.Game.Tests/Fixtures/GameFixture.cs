@@ -6,6 +6,7 @@ using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Storage;
+using Foundry.Game.Carrying;
 using Foundry.Game.Presentation;
 using Foundry.Game.Stations;
 using Foundry.Game.State;
@@ -86,6 +87,7 @@ public sealed class GameFixture
         var box = Player.AddComponent<BoxCollider>();
         var capsule = Player.AddComponent<CapsuleCollider>();
         capsule.Height = 2; capsule.Radius = 0.4f; capsule.Center = new Vector3(0, 1, 0);
+        Player.AddComponent<PlayerManager>();
 
         Refs = registries.AddComponent<ReferenceManager>();
         Refs.playerData = new PlayerData

@@ -10,7 +10,7 @@ public class MachineProductionTests
 {
     static MachineRig FedMachine(GameFixture fixture, MachineInputType type = MachineInputType.Stack, int slots = 10, int allowance = 5)
     {
-        var rig = new MachineRig(fixture, type, slots);
+        var rig = new MachineRig(fixture, type, slots, withPlacement: false);
         fixture.Step();
         rig.Machine.CountToGenerateProducts = allowance;
         rig.Machine.StartGeneratingProduct = true;

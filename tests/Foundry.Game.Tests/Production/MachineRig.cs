@@ -16,9 +16,12 @@ sealed class MachineRig
     public const string ConveyorTag = "OnBelt";
 
     public MachineRig(GameFixture fixture, MachineInputType inputType, int slots = 10, float period = 1f,
-        string output = "LegoBox", string stackTag = "LegoPickUp", Vector3 at = default, Action<Machine>? configure = null)
+        string output = "LegoBox", string stackTag = "LegoPickUp", Vector3 at = default, Action<Machine>? configure = null,
+        bool withPlacement = true, float templateScale = 0.02f)
     {
         var scene = fixture.Scene;
+        // The player stays clear of the machine until a test walks it over.
+        fixture.Player.Position = new Vector3(-20, 0, -20);
         Root = scene.CreateObject("Machine " + output);
         Root.Position = at;
         Root.SetActive(false);
@@ -35,16 +38,19 @@ sealed class MachineRig
         box.IsTrigger = true;
         box.Size = new Vector3(1, 1, 0.5f);
         Placement = trigger.AddComponent<ProductGroundPos>();
+        // Without it products stay on the belt end: the machine alone decides the slots.
+        trigger.SetActive(withPlacement);
         for (int k = 1; k <= slots; k++)
         {
             var slot = scene.CreateObject("Slot" + k, Area);
-            slot.Position = at + new Vector3(2 + k, 0.5f, 5);
+            slot.Position = at + new Vector3(1 + 2 * k, 0.5f, 5);
         }
 
         Template = scene.CreateObject(output + "Template");
         Template.Tag = ConveyorTag;
+        Template.LocalScale = new Vector3(templateScale);
         var productBox = Template.AddComponent<BoxCollider>();
-        productBox.Size = new Vector3(0.4f);
+        productBox.Size = new Vector3(0.4f / templateScale);
         Template.SetActive(false);
 
         Machine.machineInputType = inputType;
@@ -125,6 +131,20 @@ static class GameTime
     {
         double end = fixture.World.Clock.TimeExact + seconds - 1e-9;
         while (fixture.World.Clock.TimeExact < end) fixture.Step(Dt);
+    }
+
+    /// <summary>Walks the player in a straight line to <paramref name="target"/> at <paramref name="speed"/> units a second of game time.</summary>
+    public static void WalkPlayerTo(this GameFixture fixture, Vector3 target, float speed = 5f)
+    {
+        while (Vector3.Distance(fixture.Player.Position, target) > 1e-4f)
+        {
+            fixture.Step(Dt);
+            var from = fixture.Player.Position;
+            float step = speed * fixture.World.Clock.DeltaTime;
+            var toGo = target - from;
+            fixture.Player.Position = toGo.Length() <= step ? target : from + Vector3.Normalize(toGo) * step;
+        }
+        fixture.Step(Dt);
     }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds and returns the game time of that frame.</summary>
