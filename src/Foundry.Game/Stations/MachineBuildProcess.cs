@@ -33,6 +33,9 @@ public sealed class MachineBuildProcess : Component
     float _spawnRate1 = 0.1f;
     float _lastSpawn1;
     public bool geneMachine;
+#pragma warning disable CS0169 // part of the site's data; no behaviour reads it
+    MachineBuildProcess? _shelterBuildScript;
+#pragma warning restore CS0169
     /// <summary>Shows the metal items still needed.</summary>
     public TextLabel woodsText = null!;
     bool isMachineReady;

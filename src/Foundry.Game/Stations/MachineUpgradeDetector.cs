@@ -173,8 +173,12 @@ public sealed class MachineUpgradeDetector : Component
             store.SetInt(PrefsAndLoadingConstants.Cash, wallet - instalment);
             store.SetInt(cashKey, cashDue - instalment);
             game.UpdateCashText(ui.cashText);
-            // Only a picture of the payment: it vanishes as it reaches the machine.
+            // Only a picture of the payment, vanishing as it reaches the machine: were its
+            // template a live pickup, touching the player on its way would pay the cash back.
             var cash = Scene.Instantiate(refs.cashPrefab, null, aboveStack);
+            var colliders = new List<Collider>();
+            cash.GetComponentsInChildren(colliders, includeInactive: true);
+            foreach (var collider in colliders) collider.Enabled = false;
             cash.SetActive(true);
             cash.LocalScale = new Vector3(3, 3, 3);
             Throw(cash, aboveStack, machineScript.GameObject.Position, journeyTime: 1f);

@@ -159,6 +159,12 @@ public sealed class MachineBuildProcessTests
         Assert.Equal(f.WalkerAnchor.Position + Vector3.UnitY, throwIt.startPos);
         Assert.Equal(scene.Center.Position, throwIt.endPos);
         Assert.Equal("4", scene.Label.Text);
+
+        double thrown = f.World.Clock.TimeExact;
+        f.StepUntilJustBefore(thrown + 1, Dt);
+        GameFixture.AssertNear(scene.Center.Position, lowMetal.Position);
+        f.Step(Dt);
+        Assert.True(lowMetal.IsDestroyed);
     }
 
     [Fact]

@@ -177,6 +177,10 @@ public sealed class MachineUpgradeDetectorTests
 
         var cash = Assert.Single(f.Scene.Roots, r => r.Name == f.Refs.cashPrefab.Name && r != f.Refs.cashPrefab);
         Assert.True(cash.ActiveInHierarchy);
+        var colliders = new List<Collider>();
+        cash.GetComponentsInChildren(colliders);
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.False(c.Enabled));
         Assert.Equal(new Vector3(3, 3, 3), cash.LocalScale);
         var thrownCash = cash.GetComponent<Slerper>()!;
         Assert.Equal(1f, thrownCash.journeyTime);
@@ -184,6 +188,14 @@ public sealed class MachineUpgradeDetectorTests
         Assert.True(thrownCash.DestSelf);
         Assert.Equal(aboveStack, thrownCash.startPos);
         Assert.Equal(scene.MachineObject.Position, thrownCash.endPos);
+
+        double thrown = f.World.Clock.TimeExact;
+        f.StepUntilJustBefore(thrown + 1, Dt);
+        Assert.False(metal.IsDestroyed);
+        Assert.False(cash.IsDestroyed);
+        f.Step(Dt);
+        Assert.True(metal.IsDestroyed);
+        Assert.True(cash.IsDestroyed);
     }
 
     [Theory]
