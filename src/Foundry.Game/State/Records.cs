@@ -1,4 +1,3 @@
-using Foundry.Engine.Animation;
 using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
@@ -10,16 +9,21 @@ namespace Foundry.Game.State;
 [Serializable]
 public sealed class PlayerData
 {
+    /// <summary>The player character's root; its position is the player's.</summary>
     public GameObject gamePlayer = null!;
+    /// <summary>The stack anchor: its children, in order, are the carry stack. Points at the current vehicle's anchor.</summary>
     public GameObject barrelParentInPlayer = null!;
     public GameObject trollyObjParent = null!;
     public GameObject forkLifterObjParent = null!;
     public GameObject playerObjParent = null!;
     public GameObject simplePlayer = null!;
+    /// <summary>Hand and foot placement; on only while the trolley is the vehicle.</summary>
     public rigControl playerRigScript = null!;
     public GameObject playerTrolly = null!;
     public GameObject playerForkLifter = null!;
+    /// <summary>Holds the carried items while the stack is re-laid; empty otherwise.</summary>
     public GameObject dummyBarrelParent = null!;
+    /// <summary>The player's box collider, sized for the trolley and the forklift and off on foot.</summary>
     public BoxCollider playerBoxCol = null!;
     public CapsuleCollider? playerCapCol;
     public CameraFollowScript playerCamScript = null!;

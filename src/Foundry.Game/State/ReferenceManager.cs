@@ -13,8 +13,10 @@ public sealed class ReferenceManager : Singleton<ReferenceManager>
     /// <summary>The construction sites, in the order the level layout opens them.</summary>
     public List<GameObject> emptyMachines = new();
     public List<GameObject> ContructedMachines = new();
+    /// <summary>The level data: one object for the whole run, shared by every load of the level.</summary>
     public MachineUpgradtion machineUpgradationData = null!;
     public GameObject? plasticBarrels;
+    /// <summary>The template of the cash item spawned when cash changes hands.</summary>
     public GameObject cashPrefab = null!;
     public Material carColorMat = null!;
     public Material simpleCarMat = null!;
