@@ -143,7 +143,8 @@ public sealed class MachineBuildProcess : Component
         showcaseHoldsCamera = false;
         // The registries may already be gone when the whole scene is unloading.
         var playerData = ReferenceManager.Instance?.playerData;
-        if (playerData != null) playerData.playerCamScript.target = playerData.gamePlayer;
+        // Another site's showcase may have taken the camera since; leave it to that one.
+        if (playerData != null && playerData.playerCamScript.target == camPos) playerData.playerCamScript.target = playerData.gamePlayer;
         if (GameManager.Instance is { } game) game.moveCam = false;
     }
 
