@@ -1,41 +1,164 @@
 using System.Numerics;
-using Foundry.Engine.Scenes;
 
 namespace Foundry.Engine.Physics;
 
-/// <summary>Colliders, bodies and the contacts between them, stepped at the fixed physics step.</summary>
+/// <summary>
+/// Colliders, bodies and the contacts between them, stepped at the fixed physics step. A step:
+/// <list type="number">
+/// <item>world shapes are brought up to date; a collider whose object has not moved
+/// (same <see cref="Scenes.GameObject.PlacementVersion"/>) and whose shape values are unchanged
+/// costs only that comparison;</item>
+/// <item>non-kinematic bodies fall, move and are pushed out of solid colliders;</item>
+/// <item>trigger contacts are found and reported.</item>
+/// </list>
+/// Two colliders are in contact when at least one is a trigger and they overlap by more than
+/// <see cref="ContactSlop"/>; colliders on the same object or the same body never meet. Enter,
+/// stay and exit come from comparing this step's pairs with the last step's, and go to every live
+/// component (enabled or not) of both colliders' objects and of their bodies' objects.
+/// A collider switched off or destroyed inside a trigger reports its exit once, at the next
+/// physics step, to the other side and to whatever components its own object still has;
+/// switched on again it enters anew. Handlers may add, switch off or destroy colliders: the
+/// step works on its own lists, so such changes show at the next step.
+/// </summary>
 public sealed class PhysicsWorld
 {
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
-    readonly World _world;
+    /// <summary>Overlap, in world units, below which touching shapes are not in contact.</summary>
+    public const float ContactSlop = 1e-4f;
+
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _bodies = new();
+    readonly List<Collider> _candidates = new();
+    readonly FloorGrid _grid = new();
+    readonly TriggerContacts _contacts;
+    readonly RigidbodySolver _solver;
+    readonly CharacterMotion _characters;
+    int _lastContactId;
+    int _bodyRegistryVersion;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _contacts = new TriggerContacts(world);
+        _solver = new RigidbodySolver(_grid);
+        _characters = new CharacterMotion(_grid);
+    }
 
     public int ColliderCount => _colliders.Count;
 
-    internal void Add(Collider c) => _colliders.Add(c);
-    internal void Remove(Collider c) => _colliders.Remove(c);
-    internal void Add(Rigidbody b) => _bodies.Add(b);
-    internal void Remove(Rigidbody b) => _bodies.Remove(b);
+    /// <summary>Trigger contacts seen by the last physics step.</summary>
+    internal int ContactCount => _contacts.Count;
 
+    internal void Add(Collider c)
+    {
+        if (IsRegistered(c)) return;
+        // A fresh id per registration turns a switch off and on between two steps into exit and enter.
+        c.ResetRegistration(_colliders.Count, ++_lastContactId);
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!IsRegistered(c)) return;
+        _grid.Remove(c);
+        var last = _colliders[^1];
+        _colliders[c.Slot] = last;
+        last.Slot = c.Slot;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.Slot = -1;
+    }
+
+    internal void Add(Rigidbody b)
+    {
+        if (IsRegistered(b)) return;
+        b.Slot = _bodies.Count;
+        b.SolidColliders.Clear();
+        _bodies.Add(b);
+        _bodyRegistryVersion++;
+    }
+
+    internal void Remove(Rigidbody b)
+    {
+        if (!IsRegistered(b)) return;
+        var last = _bodies[^1];
+        _bodies[b.Slot] = last;
+        last.Slot = b.Slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        b.Slot = -1;
+        b.SolidColliders.Clear();
+        _bodyRegistryVersion++;
+    }
+
+    bool IsRegistered(Collider c) => c.Slot >= 0 && c.Slot < _colliders.Count && _colliders[c.Slot] == c;
+    bool IsRegistered(Rigidbody b) => b.Slot >= 0 && b.Slot < _bodies.Count && _bodies[b.Slot] == b;
+
+    /// <summary>Forgets everything, without exit calls: the scene they belonged to is gone.</summary>
     internal void Clear()
     {
+        foreach (var c in _colliders) c.Slot = -1;
+        foreach (var b in _bodies)
+        {
+            b.Slot = -1;
+            b.SolidColliders.Clear();
+        }
         _colliders.Clear();
         _bodies.Clear();
+        _grid.Clear();
+        _contacts.Clear();
+        _bodyRegistryVersion++;
     }
 
     internal void Step(float dt)
     {
-        _ = dt;
+        Sync();
+        for (int i = 0; i < _bodies.Count; i++)
+            if (!_bodies[i].IsKinematic) _solver.Step(_bodies[i], dt);
+        FindContacts();
+        _contacts.Dispatch();
     }
 
     internal Vector3 MoveCharacter(CharacterMover mover, Vector3 displacement)
     {
+        if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
+            throw new ArgumentException($"'{mover.Name}' cannot move by {displacement}: every part must be a finite number.", nameof(displacement));
         displacement.Y = 0;
-        mover.GameObject.Position += displacement;
-        return displacement;
+        if (displacement == Vector3.Zero) return Vector3.Zero;
+        Sync();
+        return _characters.Move(mover, displacement);
+    }
+
+    /// <summary>Brings shapes, grid cells and each body's list of solid colliders up to date.</summary>
+    void Sync()
+    {
+        foreach (var b in _bodies) b.SolidColliders.Clear();
+        foreach (var c in _colliders)
+        {
+            if (c.RefreshShape() || !c.InGrid) _grid.Place(c);
+            c.RefreshBody(_bodyRegistryVersion);
+            if (!c.IsTrigger && c.Body != null && IsRegistered(c.Body)) c.Body.SolidColliders.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Each trigger looks for partners in its own cells, so solid colliders never search; of two
+    /// triggers the one registered first does.
+    /// </summary>
+    void FindContacts()
+    {
+        _contacts.Begin();
+        foreach (var trigger in _colliders)
+        {
+            if (!trigger.IsTrigger) continue;
+            _candidates.Clear();
+            _grid.Query(trigger.Shape.Bounds, _candidates);
+            foreach (var other in _candidates)
+            {
+                if (other == trigger || (other.IsTrigger && other.ContactId < trigger.ContactId)) continue;
+                if (other.GameObject == trigger.GameObject || (other.Body != null && other.Body == trigger.Body)) continue;
+                if (!trigger.Shape.Bounds.Intersects(other.Shape.Bounds)) continue;
+                if (Penetration.Depth(trigger.Shape, other.Shape, out _) > ContactSlop) _contacts.Add(trigger, other);
+            }
+        }
+        _candidates.Clear();
     }
 }

@@ -1,0 +1,101 @@
+using Foundry.Engine.Scenes;
+
+namespace Foundry.Engine.Physics;
+
+/// <summary>A pair of collider registrations, lower id first.</summary>
+internal readonly record struct PairKey(int Low, int High);
+
+/// <summary>Two colliders in contact, with the objects of their bodies as found when the contact was seen.</summary>
+internal readonly record struct ContactPair(PairKey Key, Collider A, Collider B, GameObject? BodyA, GameObject? BodyB);
+
+/// <summary>
+/// Turns each physics step's overlapping pairs into enter, stay and exit calls by comparing
+/// them with the last step's: new pairs enter, kept pairs stay, missing pairs exit.
+/// </summary>
+internal sealed class TriggerContacts
+{
+    enum Kind { Enter, Stay, Exit }
+
+    readonly World _world;
+    List<ContactPair> _previous = new(), _current = new();
+    HashSet<PairKey> _previousKeys = new(), _currentKeys = new();
+    readonly List<Component> _receivers = new();
+
+    public TriggerContacts(World world) => _world = world;
+
+    public int Count => _previous.Count;
+
+    public void Begin()
+    {
+        _current.Clear();
+        _currentKeys.Clear();
+    }
+
+    public void Add(Collider a, Collider b)
+    {
+        if (a.ContactId > b.ContactId) (a, b) = (b, a);
+        var key = new PairKey(a.ContactId, b.ContactId);
+        if (_currentKeys.Add(key)) _current.Add(new ContactPair(key, a, b, a.Body?.GameObject, b.Body?.GameObject));
+    }
+
+    /// <summary>
+    /// Calls the handlers: exits first, then enters and stays in the order the pairs were found.
+    /// Handlers may add, switch off or destroy colliders; that changes only the next step's pairs.
+    /// </summary>
+    public void Dispatch()
+    {
+        for (int i = 0; i < _previous.Count; i++)
+            if (!_currentKeys.Contains(_previous[i].Key)) Report(_previous[i], Kind.Exit);
+        for (int i = 0; i < _current.Count; i++)
+            Report(_current[i], _previousKeys.Contains(_current[i].Key) ? Kind.Stay : Kind.Enter);
+        (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+    }
+
+    public void Clear()
+    {
+        _previous.Clear();
+        _current.Clear();
+        _previousKeys.Clear();
+        _currentKeys.Clear();
+    }
+
+    void Report(in ContactPair pair, Kind kind)
+    {
+        ReportSide(pair.A, pair.BodyA, pair.B, kind);
+        ReportSide(pair.B, pair.BodyB, pair.A, kind);
+    }
+
+    void ReportSide(Collider self, GameObject? body, Collider other, Kind kind)
+    {
+        ReportTo(self.GameObject, other, kind);
+        if (body != null && body != self.GameObject) ReportTo(body, other, kind);
+    }
+
+    /// <summary>Every live component hears it, disabled ones too, so a handler can switch itself back on.</summary>
+    void ReportTo(GameObject target, Collider other, Kind kind)
+    {
+        // A snapshot, because a handler may add components to its object.
+        _receivers.Clear();
+        _receivers.AddRange(target.ComponentList);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var c = _receivers[i];
+            if (c.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: c.OnTriggerEnter(other); break;
+                    case Kind.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.ReportFault(c, kind == Kind.Enter ? "OnTriggerEnter" : kind == Kind.Stay ? "OnTriggerStay" : "OnTriggerExit", e);
+            }
+        }
+        _receivers.Clear();
+    }
+}

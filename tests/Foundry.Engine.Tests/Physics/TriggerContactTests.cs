@@ -1,0 +1,168 @@
+using System.Numerics;
+using Foundry.Engine.Physics;
+using static Foundry.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Foundry.Engine.Tests.Physics;
+
+public class TriggerContactTests
+{
+    [Fact]
+    public void Enter_stay_and_exit_reach_both_sides_and_the_body_object()
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(2), trigger: true).AddComponent<ContactLog>();
+        var cart = world.Scene.CreateObject("cart");
+        cart.Position = new Vector3(5, 0, 0);
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        var cartLog = cart.AddComponent<ContactLog>();
+        var wheel = Sphere(world, "wheel", cart.Position, 0.5f, parent: cart).AddComponent<ContactLog>();
+
+        world.Step(Frame);
+        Assert.Empty(zone.TakeCalls());
+
+        cart.Position = new Vector3(1.2f, 0, 0);
+        world.Step(Frame);
+        Assert.Equal(["enter wheel"], zone.TakeCalls());
+        Assert.Equal(["enter zone"], wheel.TakeCalls());
+        Assert.Equal(["enter zone"], cartLog.TakeCalls());
+
+        world.Steps(2);
+        Assert.Equal(["stay wheel", "stay wheel"], zone.TakeCalls());
+        Assert.Equal(["stay zone", "stay zone"], wheel.TakeCalls());
+        Assert.Equal(["stay zone", "stay zone"], cartLog.TakeCalls());
+
+        cart.Position = new Vector3(1.6f, 0, 0);
+        world.Step(Frame);
+        Assert.Equal(["exit wheel"], zone.TakeCalls());
+        Assert.Equal(["exit zone"], wheel.TakeCalls());
+        Assert.Equal(["exit zone"], cartLog.TakeCalls());
+
+        world.Steps(2);
+        Assert.Empty(zone.TakeCalls());
+        Assert.Empty(cartLog.TakeCalls());
+    }
+
+    public enum SwitchOff { Collider, Object }
+
+    [Theory]
+    [InlineData(SwitchOff.Collider)]
+    [InlineData(SwitchOff.Object)]
+    public void A_collider_switched_off_inside_exits_once_and_enters_again_when_back(SwitchOff how)
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(2), trigger: true).AddComponent<ContactLog>();
+        var ball = Sphere(world, "ball", Vector3.Zero, 0.5f);
+        var ballLog = ball.AddComponent<ContactLog>();
+        world.Step(Frame);
+        Assert.Equal(["enter ball"], zone.TakeCalls());
+        Assert.Equal(["enter zone"], ballLog.TakeCalls());
+
+        Toggle(false);
+        world.Steps(3);
+        Assert.Equal(["exit ball"], zone.TakeCalls());
+        // The switched-off side hears it too, even when its components are disabled with their object.
+        Assert.Equal(["exit zone"], ballLog.TakeCalls());
+
+        Toggle(true);
+        world.Step(Frame);
+        Assert.Equal(["enter ball"], zone.TakeCalls());
+
+        // Off and on again between two steps still counts as leaving and coming back.
+        Toggle(false);
+        Toggle(true);
+        world.Step(Frame);
+        Assert.Equal(["exit ball", "enter ball"], zone.TakeCalls());
+
+        void Toggle(bool on)
+        {
+            if (how == SwitchOff.Collider) ball.Enabled = on;
+            else ball.GameObject.SetActive(on);
+        }
+    }
+
+    public enum Destruction { Object, Collider }
+
+    [Theory]
+    [InlineData(Destruction.Object)]
+    [InlineData(Destruction.Collider)]
+    public void A_collider_destroyed_inside_exits_once_on_the_surviving_side(Destruction what)
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(2), trigger: true).AddComponent<ContactLog>();
+        var ball = Sphere(world, "ball", Vector3.Zero, 0.5f);
+        var ballLog = ball.AddComponent<ContactLog>();
+        // A pickup: the zone takes what enters it, as the player's pickups do.
+        zone.OnEnter = other =>
+        {
+            if (what == Destruction.Object) world.Scene.Destroy(other.GameObject);
+            else world.Scene.Destroy(other);
+        };
+
+        world.Step(Frame);
+        Assert.Equal(["enter ball"], zone.TakeCalls());
+        Assert.True(ball.IsDestroyed);
+        ballLog.TakeCalls();
+
+        world.Steps(3);
+        Assert.Equal(["exit ball"], zone.TakeCalls());
+        // Without its collider the object lives on and hears the exit; a destroyed object hears nothing.
+        string[] expected = what == Destruction.Collider ? ["exit zone"] : [];
+        Assert.Equal(expected, ballLog.TakeCalls());
+        Assert.Equal(0, world.FaultCount);
+    }
+
+    [Fact]
+    public void Handlers_may_switch_off_and_add_colliders_while_contacts_are_reported()
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(4), trigger: true).AddComponent<ContactLog>();
+        for (int i = 0; i < 5; i++) Sphere(world, $"ball{i}", new Vector3(i * 0.5f - 1, 0, 0), 0.3f);
+        zone.OnEnter = other =>
+        {
+            if (!other.Name.StartsWith("ball")) return;
+            other.Enabled = false;
+            Sphere(world, "spawn", Vector3.Zero, 0.3f);
+        };
+
+        world.Step(Frame);
+        Assert.Equal(5, zone.TakeCalls().Count(c => c.StartsWith("enter ball")));
+        world.Step(Frame);
+        var calls = zone.TakeCalls();
+        Assert.Equal(5, calls.Count(c => c.StartsWith("exit ball")));
+        Assert.Equal(5, calls.Count(c => c == "enter spawn"));
+        Assert.Equal(10, calls.Length);
+        Assert.Equal(0, world.FaultCount);
+    }
+
+    [Fact]
+    public void Colliders_on_one_object_and_pairs_without_a_trigger_never_meet()
+    {
+        var world = new World();
+        // A cash pickup: a trigger volume around a solid box on the same object.
+        var cash = Box(world, "cash", Vector3.Zero, new Vector3(2), trigger: true);
+        cash.GameObject.AddComponent<BoxCollider>();
+        var cashLog = cash.AddComponent<ContactLog>();
+        var rock = Box(world, "rock", new Vector3(5, 0, 0), Vector3.One).AddComponent<ContactLog>();
+        Sphere(world, "stone", new Vector3(5.2f, 0, 0), 0.5f);
+
+        world.Steps(2);
+        Assert.Empty(cashLog.Calls);
+        Assert.Empty(rock.Calls);
+    }
+
+    [Fact]
+    public void A_faulting_handler_is_logged_and_the_other_side_still_hears_the_contact()
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(2), trigger: true).AddComponent<ContactLog>();
+        zone.OnEnter = _ => throw new InvalidOperationException("boom");
+        var ball = Sphere(world, "ball", Vector3.Zero, 0.5f).AddComponent<ContactLog>();
+
+        world.Step(Frame);
+        Assert.Equal(1, world.FaultCount);
+        Assert.Equal(["enter ball"], zone.TakeCalls());
+        Assert.Equal(["enter zone"], ball.TakeCalls());
+        world.Step(Frame);
+        Assert.Equal(["stay ball"], zone.TakeCalls());
+    }
+}
