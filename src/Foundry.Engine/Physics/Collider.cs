@@ -19,9 +19,6 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal int ContactId;
     internal WorldShape Shape;
-    internal CellRange Cells;
-    internal bool InGrid;
-    internal int QueryStamp;
     internal Rigidbody? Body;
     bool _shapeReady;
     int _shapeVersion;
@@ -47,9 +44,6 @@ public abstract class Collider : Component
     {
         Slot = slot;
         ContactId = contactId;
-        Cells = default;
-        InGrid = false;
-        QueryStamp = 0;
         Body = null;
         _shapeReady = false;
         _bodyRegistryVersion = -1;

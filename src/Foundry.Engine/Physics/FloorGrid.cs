@@ -1,14 +1,15 @@
 namespace Foundry.Engine.Physics;
 
-/// <summary>The square cells a collider's bounds cover on the floor plane, inclusive.</summary>
-internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ, bool Wide);
-
 /// <summary>
-/// The broad phase: a spatial hash of square cells on the x-z plane. The factory is a flat
-/// floor, so things spread out in x and z and barely in y; most colliders (walls, machines,
-/// station volumes) never move, and a grid re-buckets only what crossed a cell border, while
-/// sweep and prune would re-sort every step and degrade when many colliders share an x band.
-/// Colliders that cover too many cells (the floor itself) live in a short wide list that every
+/// The broad phase: a spatial hash of square cells on the x-z plane, rebuilt from the cached
+/// world bounds whenever the physics world syncs. The factory is a flat floor, so things spread
+/// out in x and z and barely in y, and a cell grid on the floor finds neighbours in time linear
+/// in the number of colliders; sweep and prune on one axis degrades when many colliders share an
+/// x band. Rebuilding is a counting sort into flat arrays: a few integer steps per collider,
+/// no per-cell lists to chase or maintain, nothing allocated once the arrays have grown.
+/// Cells hash into a table about twice as large as the entries, so an object far away costs
+/// nothing; two cells that share a bucket only add candidates that the bounds test removes.
+/// Colliders that cover too many cells (the floor itself) sit in a short wide list that every
 /// query includes.
 /// </summary>
 internal sealed class FloorGrid
@@ -17,114 +18,132 @@ internal sealed class FloorGrid
     const int MaxCellsPerCollider = 256;
     const float MaxCoordinate = 1 << 28;
 
-    readonly Dictionary<long, List<Collider>> _cells = new();
-    readonly List<Collider> _wide = new();
+    readonly List<Collider> _colliders;
+    readonly List<int> _wide = new();
+    Bounds[] _bounds = new Bounds[64];
+    CellRange[] _ranges = new CellRange[64];
+    int[] _stamps = new int[64];
+    int[] _bucketEnds = new int[65];
+    int[] _entries = new int[64];
+    int _mask;
     int _stamp;
 
-    public List<Collider> Wide => _wide;
+    /// <summary>Indexes <paramref name="colliders"/> by position in the list; queries hand back members of it.</summary>
+    public FloorGrid(List<Collider> colliders) => _colliders = colliders;
 
-    /// <summary>Puts the collider where its current shape bounds say, moving it only if its cells changed.</summary>
-    public void Place(Collider c)
+    /// <summary>Files every collider by its current shape bounds.</summary>
+    public void Build()
     {
-        var range = RangeOf(c.Shape.Bounds);
-        if (c.InGrid)
+        int count = _colliders.Count;
+        if (_bounds.Length < count)
         {
-            if (range == c.Cells) return;
-            Take(c);
+            int size = Math.Max(count, _bounds.Length * 2);
+            _bounds = new Bounds[size];
+            _ranges = new CellRange[size];
+            _stamps = new int[size];
+            _stamp = 0;
         }
-        c.Cells = range;
-        c.InGrid = true;
-        if (range.Wide)
-        {
-            _wide.Add(c);
-            return;
-        }
-        for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int z = range.MinZ; z <= range.MaxZ; z++)
-            {
-                long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new List<Collider>();
-                cell.Add(c);
-            }
-    }
-
-    public void Remove(Collider c)
-    {
-        if (c.InGrid) Take(c);
-        c.InGrid = false;
-    }
-
-    public void Clear()
-    {
-        _cells.Clear();
         _wide.Clear();
+        int entryCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _colliders[i].Shape.Bounds;
+            var range = RangeOf(b);
+            _bounds[i] = b;
+            _ranges[i] = range;
+            if (range.Wide) _wide.Add(i);
+            else entryCount += (range.MaxX - range.MinX + 1) * (range.MaxZ - range.MinZ + 1);
+        }
+
+        int buckets = 64;
+        while (buckets < entryCount * 2) buckets *= 2;
+        if (_bucketEnds.Length < buckets + 1) _bucketEnds = new int[buckets + 1];
+        if (_entries.Length < entryCount) _entries = new int[Math.Max(entryCount, _entries.Length * 2)];
+        _mask = buckets - 1;
+        Array.Clear(_bucketEnds, 0, buckets + 1);
+
+        // Count per bucket, turn counts into running ends, then fill each bucket from its end.
+        Scatter(count, fill: false);
+        for (int b = 1; b <= buckets; b++) _bucketEnds[b] += _bucketEnds[b - 1];
+        Scatter(count, fill: true);
+        // Now bucket b holds _entries[_bucketEnds[b] .. _bucketEnds[b + 1]).
     }
 
-    /// <summary>
-    /// Adds every collider whose cells meet the bounds, each once, and all wide ones. Stamps on
-    /// the colliders weed out the ones met in several cells without a set.
-    /// </summary>
+    /// <summary>Takes a collider's new bounds after the solver moved it; its cells wait for the next build.</summary>
+    public void UpdateBounds(Collider c) => _bounds[c.Slot] = c.Shape.Bounds;
+
+    /// <summary>Adds every collider, each once, whose filed bounds meet <paramref name="bounds"/>.</summary>
     public void Query(in Bounds bounds, List<Collider> results)
     {
-        int stamp = ++_stamp;
-        for (int i = 0; i < _wide.Count; i++)
-        {
-            _wide[i].QueryStamp = stamp;
-            results.Add(_wide[i]);
-        }
+        int stamp = NextStamp();
+        for (int i = 0; i < _wide.Count; i++) Consider(_wide[i], stamp, bounds, results);
         var range = RangeOf(bounds);
         if (range.Wide)
         {
-            // A query this large is rare (a huge trigger); walking every cell is still correct.
-            foreach (var cell in _cells.Values) Collect(cell, stamp, results);
-            return;
-        }
-        for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int z = range.MinZ; z <= range.MaxZ; z++)
-                if (_cells.TryGetValue(Key(x, z), out var cell)) Collect(cell, stamp, results);
-    }
-
-    static void Collect(List<Collider> cell, int stamp, List<Collider> results)
-    {
-        for (int i = 0; i < cell.Count; i++)
-        {
-            var c = cell[i];
-            if (c.QueryStamp == stamp) continue;
-            c.QueryStamp = stamp;
-            results.Add(c);
-        }
-    }
-
-    void Take(Collider c)
-    {
-        var range = c.Cells;
-        if (range.Wide)
-        {
-            _wide.Remove(c);
+            // A query this large is rare (a huge trigger); testing everything is still correct.
+            for (int i = 0; i < _colliders.Count; i++) Consider(i, stamp, bounds, results);
             return;
         }
         for (int x = range.MinX; x <= range.MaxX; x++)
             for (int z = range.MinZ; z <= range.MaxZ; z++)
             {
-                var cell = _cells[Key(x, z)];
-                int i = cell.IndexOf(c);
-                // Order within a cell does not matter, so the last entry fills the gap.
-                cell[i] = cell[^1];
-                cell.RemoveAt(cell.Count - 1);
+                int bucket = Bucket(x, z);
+                for (int k = _bucketEnds[bucket], end = _bucketEnds[bucket + 1]; k < end; k++)
+                    Consider(_entries[k], stamp, bounds, results);
             }
     }
+
+    void Consider(int slot, int stamp, in Bounds bounds, List<Collider> results)
+    {
+        // Stamps weed out colliders met in several cells or buckets without a set.
+        if (_stamps[slot] == stamp) return;
+        _stamps[slot] = stamp;
+        if (_bounds[slot].Intersects(bounds)) results.Add(_colliders[slot]);
+    }
+
+    int NextStamp()
+    {
+        if (_stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _stamp = 0;
+        }
+        return ++_stamp;
+    }
+
+    void Scatter(int count, bool fill)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var range = _ranges[i];
+            if (range.Wide) continue;
+            for (int x = range.MinX; x <= range.MaxX; x++)
+                for (int z = range.MinZ; z <= range.MaxZ; z++)
+                {
+                    int bucket = Bucket(x, z);
+                    if (fill) _entries[--_bucketEnds[bucket]] = i;
+                    else _bucketEnds[bucket]++;
+                }
+        }
+    }
+
+    int Bucket(int x, int z) => unchecked((x * 73856093) ^ (z * 19349663)) & _mask;
 
     static CellRange RangeOf(in Bounds b)
     {
         if (!(MathF.Abs(b.Min.X) < MaxCoordinate && MathF.Abs(b.Max.X) < MaxCoordinate &&
               MathF.Abs(b.Min.Z) < MaxCoordinate && MathF.Abs(b.Max.Z) < MaxCoordinate))
-            return new CellRange(0, 0, 0, 0, Wide: true);
+            return CellRange.WideRange;
         int minX = Cell(b.Min.X), maxX = Cell(b.Max.X), minZ = Cell(b.Min.Z), maxZ = Cell(b.Max.Z);
-        long count = (long)(maxX - minX + 1) * (maxZ - minZ + 1);
-        return count > MaxCellsPerCollider ? new CellRange(0, 0, 0, 0, Wide: true) : new CellRange(minX, minZ, maxX, maxZ, Wide: false);
+        long cells = (long)(maxX - minX + 1) * (maxZ - minZ + 1);
+        return cells > MaxCellsPerCollider ? CellRange.WideRange : new CellRange(minX, minZ, maxX, maxZ, Wide: false);
     }
 
     static int Cell(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
+}
 
-    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+/// <summary>The square cells a collider's bounds cover on the floor plane, inclusive.</summary>
+internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ, bool Wide)
+{
+    public static readonly CellRange WideRange = new(0, 0, 0, 0, Wide: true);
 }

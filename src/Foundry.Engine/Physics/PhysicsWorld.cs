@@ -30,15 +30,16 @@ public sealed class PhysicsWorld
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _candidates = new();
-    readonly FloorGrid _grid = new();
+    readonly FloorGrid _grid;
     readonly TriggerContacts _contacts;
     readonly RigidbodySolver _solver;
     readonly CharacterMotion _characters;
     int _lastContactId;
-    int _bodyRegistryVersion;
+    int _bodyRegistryVersion; static long T1, T2, T3, TB; static int Steps;
 
     internal PhysicsWorld(World world)
     {
+        _grid = new FloorGrid(_colliders);
         _contacts = new TriggerContacts(world);
         _solver = new RigidbodySolver(_grid);
         _characters = new CharacterMotion(_grid);
@@ -60,7 +61,6 @@ public sealed class PhysicsWorld
     internal void Remove(Collider c)
     {
         if (!IsRegistered(c)) return;
-        _grid.Remove(c);
         var last = _colliders[^1];
         _colliders[c.Slot] = last;
         last.Slot = c.Slot;
@@ -103,18 +103,30 @@ public sealed class PhysicsWorld
         }
         _colliders.Clear();
         _bodies.Clear();
-        _grid.Clear();
         _contacts.Clear();
         _bodyRegistryVersion++;
     }
 
     internal void Step(float dt)
     {
+        long a = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync();
+        long b0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool moved = false;
         for (int i = 0; i < _bodies.Count; i++)
-            if (!_bodies[i].IsKinematic) _solver.Step(_bodies[i], dt);
+        {
+            if (_bodies[i].IsKinematic) continue;
+            _solver.Step(_bodies[i], dt);
+            moved = true;
+        }
+        // Contacts see bodies where the solver left them.
+        if (moved) _grid.Build();
         FindContacts();
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _contacts.Dispatch();
+        long d = System.Diagnostics.Stopwatch.GetTimestamp();
+        T1 += b0 - a; T2 += c0 - b0; T3 += d - c0; Steps++;
+        if (Steps == 3000) Console.WriteLine($"sync {T1 * 1e3 / System.Diagnostics.Stopwatch.Frequency / Steps:F3} (build {TB * 1e3 / System.Diagnostics.Stopwatch.Frequency / Steps:F3}) find {T2 * 1e3 / System.Diagnostics.Stopwatch.Frequency / Steps:F3} dispatch {T3 * 1e3 / System.Diagnostics.Stopwatch.Frequency / Steps:F3} contacts {_contacts.Count}");
     }
 
     internal Vector3 MoveCharacter(CharacterMover mover, Vector3 displacement)
@@ -127,16 +139,22 @@ public sealed class PhysicsWorld
         return _characters.Move(mover, displacement);
     }
 
-    /// <summary>Brings shapes, grid cells and each body's list of solid colliders up to date.</summary>
+    /// <summary>
+    /// Brings shapes, the grid and each body's list of solid colliders up to date. Every grid
+    /// query follows a sync with no script in between, so the grid never holds a removed collider.
+    /// </summary>
     void Sync()
     {
         foreach (var b in _bodies) b.SolidColliders.Clear();
         foreach (var c in _colliders)
         {
-            if (c.RefreshShape() || !c.InGrid) _grid.Place(c);
+            c.RefreshShape();
             c.RefreshBody(_bodyRegistryVersion);
             if (!c.IsTrigger && c.Body != null && IsRegistered(c.Body)) c.Body.SolidColliders.Add(c);
         }
+        long a = System.Diagnostics.Stopwatch.GetTimestamp();
+        _grid.Build();
+        TB += System.Diagnostics.Stopwatch.GetTimestamp() - a;
     }
 
     /// <summary>
@@ -153,9 +171,9 @@ public sealed class PhysicsWorld
             _grid.Query(trigger.Shape.Bounds, _candidates);
             foreach (var other in _candidates)
             {
-                if (other == trigger || (other.IsTrigger && other.ContactId < trigger.ContactId)) continue;
+                if (other == trigger) continue;
+                if (other.IsTrigger && other.ContactId < trigger.ContactId) continue;
                 if (other.GameObject == trigger.GameObject || (other.Body != null && other.Body == trigger.Body)) continue;
-                if (!trigger.Shape.Bounds.Intersects(other.Shape.Bounds)) continue;
                 if (Penetration.Depth(trigger.Shape, other.Shape, out _) > ContactSlop) _contacts.Add(trigger, other);
             }
         }

@@ -92,6 +92,6 @@ internal sealed class RigidbodySolver
 
     void Refresh(Collider c)
     {
-        if (c.RefreshShape()) _grid.Place(c);
+        if (c.RefreshShape()) _grid.UpdateBounds(c);
     }
 }
