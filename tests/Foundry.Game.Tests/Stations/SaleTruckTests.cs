@@ -115,6 +115,50 @@ public class SaleTruckTests
     }
 
     [Fact]
+    public void A_player_in_the_sale_volume_unloads_an_item_every_0_3_s_until_leaving()
+    {
+        var truck = new Truck();
+        for (int i = 0; i < 6; i++) truck.Carry($"ProductLegoBox{i}");
+        var away = truck.F.Player.Position;
+        truck.F.Player.Position = truck.Detector.GameObject.Position;
+        var sales = new List<double>();
+
+        for (int frame = 0; frame < 100; frame++)
+        {
+            int before = truck.Anchor.ChildCount;
+            truck.F.RunGame(0.01f);
+            if (truck.Anchor.ChildCount < before) sales.Add(truck.F.World.Clock.TimeExact);
+        }
+        truck.F.Player.Position = away;
+        truck.F.RunGame(1f);
+
+        Assert.Equal(3, sales.Count);
+        // Contacts come every 0.02 s physics step, so each sale follows the gate within one step.
+        for (int i = 1; i < sales.Count; i++) Assert.InRange(sales[i] - sales[i - 1], 0.3, 0.3 + 0.02 + 0.01);
+        Assert.Contains("Exit From SalePoint", truck.F.Log.Texts);
+        Assert.True(truck.Detector.ShowCash);
+        Assert.Equal(3, truck.Anchor.ChildCount);
+    }
+
+    [Fact]
+    public void A_thrown_cash_pickup_pays_metalPrice_once_when_the_player_touches_it_and_nothing_before()
+    {
+        var truck = new Truck();
+        truck.Carry("ProductLegoBox1");
+        int cashBefore = truck.F.Store.GetInt("Cash");
+        truck.Sell();
+        var cash = truck.CashPickups().Single();
+        truck.F.RunGame(0.5f);
+        Assert.Equal(cashBefore, truck.F.Store.GetInt("Cash"));
+
+        truck.F.Player.Position = cash.Position;
+        truck.F.RunGame(0.1f);
+
+        Assert.Equal(cashBefore + 25, truck.F.Store.GetInt("Cash"));
+        Assert.True(cash.IsDestroyed);
+    }
+
+    [Fact]
     public void Car_boxes_are_no_candidates_and_are_paid_only_when_they_reach_the_top()
     {
         var truck = new Truck();

@@ -17,7 +17,9 @@ public class UpgradePlayerTests
     /// <summary>The fixture level with the help desk set up away from the player, started.</summary>
     sealed class Desk
     {
-        public Desk(ISettingsStore? store = null, Action<ISettingsStore>? savedBefore = null)
+        /// <param name="savedBefore">Saved progress as the game controller's start-up finds it.</param>
+        /// <param name="savedAtDeskStart">Saved progress changed between that start-up and the desk's.</param>
+        public Desk(ISettingsStore? store = null, Action<ISettingsStore>? savedBefore = null, Action<ISettingsStore>? savedAtDeskStart = null)
         {
             F = new GameFixture(store);
             // Past level 1 the desk is shown and the saved vehicle is kept.
@@ -27,6 +29,8 @@ public class UpgradePlayerTests
                 F.Store.SetInt("currentLevel", 2);
             }
             savedBefore?.Invoke(F.Store);
+            F.RunGame(0.01f);
+            savedAtDeskStart?.Invoke(F.Store);
             var desk = F.Refs.helpingDeskData.helpingDesk;
             desk.Position = new Vector3(20, 0, 0);
             F.Refs.helpingDeskData.playerIconImg.Picture = SceneIcon;
@@ -56,11 +60,25 @@ public class UpgradePlayerTests
             return item;
         }
 
-        /// <summary>One delivery attempt as the player's contact makes it, after enough game time for the interval to pass.</summary>
+        /// <summary>One delivery attempt, after enough game time for the interval to pass.</summary>
         public void Attempt()
         {
             F.RunGame(0.11f);
-            if (!Station.stopChecking) Station.BuildCharacter();
+            Station.BuildCharacter();
+        }
+
+        /// <summary>The player stands in the desk's volume for a while, then walks away.</summary>
+        public void StandAtDesk(float gameSeconds, Action? everyFrame = null)
+        {
+            var away = F.Player.Position;
+            F.Player.Position = F.Refs.helpingDeskData.helpingDesk.Position;
+            for (int i = 0, n = (int)MathF.Round(gameSeconds / 0.01f); i < n; i++)
+            {
+                F.RunGame(0.01f);
+                everyFrame?.Invoke();
+            }
+            F.Player.Position = away;
+            F.RunGame(0.05f);
         }
     }
 
@@ -68,7 +86,7 @@ public class UpgradePlayerTests
     static void Trolly(ISettingsStore s) { s.SetInt("IsSimplePlayer", 1); s.SetInt("IsTrollyPlayer", 2); s.SetInt("IsForkLifterPlayer", 1); }
     static void ForkLifter(ISettingsStore s) { s.SetInt("IsSimplePlayer", 1); s.SetInt("IsTrollyPlayer", 1); s.SetInt("IsForkLifterPlayer", 2); }
 
-    public sealed record StartCase(string Name, Action<ISettingsStore> Saved, string Label, int TrollyKey, int ForkLifterKey, string Icon, bool TakesBarrel)
+    public sealed record StartCase(string Name, Action<ISettingsStore> Saved, string Label, int TrollyKey, int ForkLifterKey, string Icon, bool TakesBarrel, Action<ISettingsStore>? AtDeskStart = null)
     {
         public override string ToString() => Name;
     }
@@ -80,7 +98,10 @@ public class UpgradePlayerTests
         new("trolley: towards the forklift", s => { Trolly(s); s.SetInt(TrollyCount, -1); s.SetInt(ForkLifterCount, 4); }, "4", -1, 4, "trolley", true),
         new("trolley, forklift count not set up yet", s => { Trolly(s); s.SetInt(TrollyCount, -1); }, "10", -1, 10, "trolley", true),
         new("forklift: nothing left", s => { ForkLifter(s); s.SetInt(TrollyCount, -1); s.SetInt(ForkLifterCount, -1); }, UpgradePlayer.FinishedText, -1, -1, "trolley", false),
-        new("both tier keys 2: stopped during the forklift upgrade", s => { Trolly(s); s.SetInt("IsForkLifterPlayer", 2); s.SetInt(TrollyCount, -1); s.SetInt(ForkLifterCount, -1); }, UpgradePlayer.FinishedText, -1, -1, "trolley", false),
+        // Stopped during the forklift upgrade: the controller's start-up turns that into the forklift,
+        // unless the desk starts first and still finds both tier keys at 2.
+        new("both tier keys 2, controller first", s => { Trolly(s); s.SetInt("IsForkLifterPlayer", 2); s.SetInt(TrollyCount, -1); s.SetInt(ForkLifterCount, -1); }, UpgradePlayer.FinishedText, -1, -1, "trolley", false),
+        new("both tier keys 2, desk first", s => { ForkLifter(s); s.SetInt(TrollyCount, -1); s.SetInt(ForkLifterCount, -1); }, UpgradePlayer.FinishedText, -1, -1, "trolley", false, s => s.SetInt("IsTrollyPlayer", 2)),
         new("walker again after the level cycle, trolley bought", s => { Walker(s); s.SetInt(TrollyCount, -1); s.SetInt(ForkLifterCount, 10); }, UpgradePlayer.FinishedText, -1, 10, "trolley", false),
     };
 
@@ -88,7 +109,7 @@ public class UpgradePlayerTests
     [MemberData(nameof(StartCases))]
     public void Start_up_loads_the_saved_count_of_the_upgrade_in_progress(StartCase c)
     {
-        var desk = new Desk(savedBefore: c.Saved);
+        var desk = new Desk(savedBefore: c.Saved, savedAtDeskStart: c.AtDeskStart);
 
         Assert.Equal(c.Label, desk.Label);
         Assert.Equal(c.TrollyKey, desk.Saved(TrollyCount));
@@ -96,7 +117,7 @@ public class UpgradePlayerTests
         Assert.Equal(c.Icon, desk.Icon);
 
         var barrel = desk.Carry("ProductBarrel1", "Barrel");
-        desk.Attempt();
+        desk.StandAtDesk(0.3f);
         Assert.Equal(c.TakesBarrel, barrel.Parent == null);
         Assert.Equal(0, desk.F.World.FaultCount);
     }
@@ -150,6 +171,24 @@ public class UpgradePlayerTests
     }
 
     [Fact]
+    public void A_player_standing_at_the_desk_hands_over_one_barrel_at_a_time_more_than_0_1_s_apart()
+    {
+        var desk = new Desk();
+        for (int i = 0; i < 3; i++) desk.Carry($"ProductBarrel{i}", "Barrel");
+        var updates = new List<(double Time, string Label)>();
+
+        desk.StandAtDesk(1f, () =>
+        {
+            if (updates.Count == 0 || updates[^1].Label != desk.Label) updates.Add((desk.F.World.Clock.TimeExact, desk.Label));
+        });
+
+        Assert.Equal(new[] { "5", "4", "3", "2" }, updates.Select(u => u.Label));
+        for (int i = 2; i < updates.Count; i++) Assert.True(updates[i].Time - updates[i - 1].Time > 0.1);
+        Assert.Equal(0, desk.Anchor.ChildCount);
+        Assert.Equal(2, desk.Saved(TrollyCount));
+    }
+
+    [Fact]
     public void Deliveries_are_more_than_0_1_s_apart_and_an_empty_attempt_restarts_the_interval()
     {
         var desk = new Desk();
@@ -189,6 +228,7 @@ public class UpgradePlayerTests
         var lego = desk.Carry("ProductLego1", "Lego");
         desk.Carry("ProductBarrel2", "Barrel");
         desk.Attempt();
+        // Each wait ends on the first frame that reaches it, so checks sit a few frames either side of a mark.
         double t0 = desk.F.World.Clock.TimeExact;
 
         Assert.Equal("0", desk.Label);
@@ -235,6 +275,7 @@ public class UpgradePlayerTests
         var lego = desk.Carry("ProductLego1", "Lego");
         desk.Carry("ProductBarrel2", "Barrel");
         desk.Attempt();
+        // Each wait ends on the first frame that reaches it, so checks sit a few frames either side of a mark.
         double t0 = desk.F.World.Clock.TimeExact;
 
         Assert.Equal("0", desk.Label);
