@@ -44,7 +44,7 @@ public sealed class World
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneLoader(this);
-        Scene = new Scene(this, -1, "Empty");
+        Scene = new Scene(this, -1, "Empty", loaded: true);
     }
 
     public GameClock Clock { get; }
@@ -124,7 +124,7 @@ public sealed class World
         Physics.Clear();
         Loop.Clear();
         _physicsAccumulator = 0;
-        Scene = new Scene(this, buildIndex, name);
+        Scene = new Scene(this, buildIndex, name, loaded: false);
         return Scene;
     }
 

@@ -1,24 +1,17 @@
-using Foundry.Desktop.Demo;
 using Foundry.Engine;
 using Foundry.Engine.Logging;
 using Foundry.Engine.Storage;
+using Foundry.Game.Level;
 
 namespace Foundry.Desktop.Hosting;
 
-/// <summary>Builds the world a run plays in: the scenes of the build, and the first one loaded.</summary>
+/// <summary>Builds the world a run plays in: the factory, loaded from its checked level data.</summary>
 public static class GameSetup
 {
-    public const int FirstScene = 0;
-
+    /// <exception cref="HostException">The level data is broken; the message names the field.</exception>
     public static World CreateWorld(ISettingsStore store, Log log, int seed)
     {
-        var world = new World(store, log, seed);
-        RegisterScenes(world);
-        world.Scenes.Load(FirstScene);
-        return world;
+        try { return FactoryGame.Start(store, log, seed); }
+        catch (LevelDataException e) { throw new HostException(e.Message); }
     }
-
-    /// <summary>The scene list of the build, by build index.</summary>
-    public static void RegisterScenes(World world) =>
-        world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, DemoScene.Build);
 }

@@ -58,6 +58,7 @@ public sealed class SceneLoader
         var (name, build) = _builds[handle.BuildIndex];
         var scene = _world.ReplaceScene(handle.BuildIndex, name);
         build(scene);
+        scene.FinishLoading();
         handle.IsDone = true;
     }
 }

@@ -8,17 +8,22 @@ public sealed class Scene
     readonly List<GameObject> _roots = new();
     readonly List<GameObject> _destroyQueue = new();
 
-    internal Scene(World world, int buildIndex, string name)
+    internal Scene(World world, int buildIndex, string name, bool loaded)
     {
         World = world;
         BuildIndex = buildIndex;
         Name = name;
+        IsLoaded = loaded;
     }
 
     public World World { get; }
     public int BuildIndex { get; }
     public string Name { get; }
-    public bool IsLoaded { get; internal set; } = true;
+    /// <summary>
+    /// False while a loader builds the scene: objects made then stay asleep, so every component
+    /// can find every other one when the whole scene wakes at the end of the load.
+    /// </summary>
+    public bool IsLoaded { get; private set; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
@@ -108,6 +113,13 @@ public sealed class Scene
         var comps = go.ComponentList;
         for (int i = comps.Count - 1; i >= 0; i--) comps[i].FinishDestroy();
         go.DetachForDestroy();
+    }
+
+    /// <summary>Wakes the built scene: each root's hierarchy activates in root order.</summary>
+    internal void FinishLoading()
+    {
+        IsLoaded = true;
+        foreach (var root in _roots.ToArray()) root.RefreshActive();
     }
 
     internal void Unload()

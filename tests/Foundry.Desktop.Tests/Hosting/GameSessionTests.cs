@@ -22,7 +22,7 @@ public sealed class GameSessionTests : IDisposable
         {
             Assert.Equal(dataDir, session.DataFolder);
             Assert.Equal(1234, session.World.Random.Seed);
-            Assert.Equal(GameSetup.FirstScene, session.World.Scenes.ActiveBuildIndex);
+            Assert.Equal(Foundry.Game.Level.FactoryGame.LevelBuildIndex, session.World.Scenes.ActiveBuildIndex);
             session.World.Store.SetInt("Cash", 75);
             session.World.Step(1f / 60f);
         }

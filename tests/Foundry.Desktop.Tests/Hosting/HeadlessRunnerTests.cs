@@ -30,14 +30,19 @@ public class HeadlessRunnerTests
     }
 
     [Fact]
-    public void The_demo_runs_clean_for_the_asked_game_time_and_prints_a_summary()
+    public void The_factory_runs_clean_for_the_asked_time_and_prints_a_summary()
     {
-        var world = GameSetup.CreateWorld(new MemorySettingsStore(), new Log(), seed: 0);
+        var log = new Log();
+        var recorder = new LogRecorder(log);
+        var world = GameSetup.CreateWorld(new MemorySettingsStore(), log, seed: 0);
         var output = new StringWriter();
-        Assert.Equal(0, HeadlessRunner.Run(world, 2, output));
+        int exit = HeadlessRunner.Run(world, 2, output);
         string text = output.ToString();
+        Assert.True(exit == 0, text + string.Join('\n', recorder.Texts));
         Assert.Contains("frames: 120", text);
-        Assert.Contains("game seconds: 2.000", text);
+        // The factory speeds its clock up to 1.3 from its second frame on.
+        Assert.Contains($"game seconds: {world.Clock.TimeExact:F3}", text);
+        Assert.InRange(world.Clock.TimeExact, 2.5, 2.6);
         Assert.Contains("faults: 0", text);
         Assert.Contains("frames/s:", text);
         Assert.Contains("wall seconds:", text);

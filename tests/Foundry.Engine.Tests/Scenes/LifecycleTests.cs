@@ -88,4 +88,30 @@ public class LifecycleTests
         Assert.Equal(1, world.FaultCount);
         Assert.Contains(lines.Errors, l => l.Text.Contains("boom"));
     }
+
+    sealed class Finder : Component
+    {
+        public GameObject? Target;
+        public Recorder? Found;
+        protected internal override void Awake() => Found = Target?.GetComponent<Recorder>();
+    }
+
+    [Fact]
+    public void A_loaded_scene_wakes_only_once_it_is_built_so_awake_sees_what_the_builder_set_later()
+    {
+        var world = new World();
+        Finder? finder = null;
+        Recorder? second = null;
+        world.Scenes.Register(0, "level", scene =>
+        {
+            finder = scene.CreateObject("first").AddComponent<Finder>();
+            Assert.False(finder.GameObject.ActiveInHierarchy);
+            second = scene.CreateObject("second").AddComponent<Recorder>();
+            Assert.Empty(second.Calls);
+            finder.Target = second.GameObject;
+        });
+        world.Scenes.Load(0);
+        Assert.Same(second, finder!.Found);
+        Assert.Equal(["awake", "enable"], second!.Calls);
+    }
 }

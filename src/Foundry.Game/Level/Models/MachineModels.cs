@@ -19,7 +19,7 @@ public static class MachineModels
     public sealed record Parts(List<GameObject> Reveal, List<GameObject> Upgrades, List<GameObject> Spinners);
 
     /// <summary>The body in three parts revealed one by one, and upgrade parts shown level by level.</summary>
-    public static Parts Body(ModelKit kit, GameObject root, Material accent, Material product)
+    public static Parts Body(ModelKit kit, GameObject root, Material accent, Material product, bool withUpgradeParts)
     {
         var m = kit.Materials;
         var reveal = new List<GameObject>();
@@ -42,11 +42,10 @@ public static class MachineModels
         kit.Box(gear, "Spoke", m.DarkSteel, new Vector3(0, 0.07f, 0), new Vector3(1f, 0.04f, 0.16f));
         kit.Box(gear, "Spoke2", m.DarkSteel, new Vector3(0, 0.07f, 0), new Vector3(0.16f, 0.04f, 1f));
         spinners.Add(gear);
-        housing.GetChild(0).SetParent(housing);
         gear.SetParent(housing);
 
         var upgrades = new List<GameObject>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; withUpgradeParts && i < 6; i++)
         {
             // Lamps along the roof edge: one more lit for every level the machine has climbed.
             var lamp = kit.Box(root, "UpgradeLamp", accent, new Vector3(-1.05f + 0.42f * i, 2.28f, 0f), new Vector3(0.22f, 0.22f, 0.22f));
@@ -72,20 +71,20 @@ public static class MachineModels
     }
 
     /// <summary>
-    /// The production area's slot markers under <paramref name="slots"/>: child 0 is unused, then
-    /// <paramref name="count"/> slots in rows of <paramref name="perRow"/> going towards −z.
+    /// The production area's slots as the next children of <paramref name="area"/>, in rows of
+    /// <paramref name="perRow"/> going towards −z, and the painted pad under them on <paramref name="padParent"/>.
     /// </summary>
-    public static void Slots(ModelKit kit, GameObject slots, int count, int perRow, float spacing)
+    public static void Slots(ModelKit kit, GameObject area, GameObject padParent, int count, int perRow, float spacing)
     {
         var m = kit.Materials;
-        kit.Empty(slots, "Unused");
         int rows = (count + perRow - 1) / perRow;
-        kit.Box(slots.Parent!, "AreaPad", m.ShadeWall, slots.LocalPosition + new Vector3(0, 0.01f, -(rows - 1) * spacing / 2), new Vector3(perRow * spacing + 0.3f, 0.02f, rows * spacing + 0.3f));
+        var padCenter = area.LocalPosition + new Vector3(0, 0.01f, -(rows - 1) * spacing / 2);
+        kit.Box(padParent, "AreaPad", m.ShadeWall, padCenter, new Vector3(perRow * spacing + 0.3f, 0.02f, rows * spacing + 0.3f));
         for (int i = 0; i < count; i++)
         {
             int row = i / perRow, col = i % perRow;
             float x = (col - (perRow - 1) / 2f) * spacing;
-            var slot = kit.Empty(slots, $"Slot{i + 1}", new Vector3(x, 0.05f, -row * spacing));
+            var slot = kit.Empty(area, $"Slot{i + 1}", new Vector3(x, 0.05f, -row * spacing));
             kit.Box(slot, "Mark", m.Base, new Vector3(0, -0.025f, 0), new Vector3(spacing * 0.8f, 0.02f, spacing * 0.8f));
         }
     }

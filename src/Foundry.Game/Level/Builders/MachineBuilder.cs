@@ -1,0 +1,146 @@
+using System.Numerics;
+using Foundry.Engine.Animation;
+using Foundry.Engine.Physics;
+using Foundry.Engine.Rendering;
+using Foundry.Engine.Scenes;
+using Foundry.Game.Level.Models;
+using Foundry.Game.Production;
+
+namespace Foundry.Game.Level.Builders;
+
+/// <summary>A feeder pad beside a machine: the carried tag it takes, or the cash pad of the metal works.</summary>
+public sealed record FeederSetup(string InputTag, float X, bool TakesCash = false);
+
+/// <summary>The two saved keys that hold a machine's outstanding upgrade price.</summary>
+public sealed record UpgradeKeys(string CashKey, string MetalKey);
+
+/// <summary>Everything that differs between the level's machines.</summary>
+public sealed record MachineSetup(
+    string Name,
+    Vector3 Position,
+    MachineCategory Category,
+    MachineInputType InputType,
+    GameObject ProductTemplate,
+    string ProductName,
+    string PickupTag,
+    float Period,
+    int Slots,
+    Material Accent,
+    Material ProductColour,
+    IReadOnlyList<FeederSetup> Feeders,
+    UpgradeKeys? Upgrade = null,
+    int ProductsPerDelivery = 0,
+    bool FedBySheep = false,
+    bool FedByTruck = false,
+    bool WithUpgradeParts = true);
+
+/// <summary>Builds one production machine with its belts, production area, feeders and triggers.</summary>
+public static class MachineBuilder
+{
+    const int SlotsPerRow = 5;
+    const float SlotSpacing = 0.75f;
+    const float AreaStartZ = -3.1f;
+
+    public sealed record Built(GameObject Root, Machine Machine, GameObject? UpgradeStation);
+
+    public static Built Build(ModelKit kit, GameObject parent, GameObject products, MachineSetup s)
+    {
+        var root = kit.Empty(parent, s.Name, s.Position);
+        var parts = MachineModels.Body(kit, root, s.Accent, s.ProductColour, s.WithUpgradeParts);
+        Solid(root, new Vector3(0, 1.2f, 0.9f), new Vector3(3f, 2.4f, 2.6f));
+
+        MachineModels.Belt(kit, root, "OutputBelt", 0, MachineModels.OutputBeltStartZ, MachineModels.OutputBeltEndZ - 0.2f);
+        Solid(root, new Vector3(0, 0.3f, (MachineModels.OutputBeltStartZ + MachineModels.OutputBeltEndZ) / 2), new Vector3(1.1f, 0.6f, 2.4f));
+        var beltStart = kit.Empty(root, "BeltStart", new Vector3(0, MachineModels.BeltHeight, MachineModels.OutputBeltStartZ));
+        var beltEnd = kit.Empty(root, "BeltEnd", new Vector3(0, MachineModels.BeltHeight, MachineModels.OutputBeltEndZ));
+
+        // Child 0 of the area is the placement trigger; the slots follow as children 1 to N.
+        var area = kit.Empty(root, "ProductionArea", new Vector3(0, 0, AreaStartZ));
+        var placement = kit.Empty(area, "Placement", new Vector3(0, MachineModels.BeltHeight, MachineModels.OutputBeltEndZ - AreaStartZ));
+        Trigger(placement, Vector3.Zero, new Vector3(1f, 1f, 0.6f));
+        placement.AddComponent<ProductGroundPos>();
+        MachineModels.Slots(kit, area, root, s.Slots, SlotsPerRow, SlotSpacing);
+
+        var machine = root.AddComponent<Machine>();
+        machine.machineCategory = s.Category;
+        machine.machineInputType = s.InputType;
+        machine.machineType = MachineBehaviour.Both;
+        machine.productMovementAxis = ProductMovementAxis.z;
+        machine.maxWaitTimeGenerateProduct = s.Period;
+        machine.maxStackableCount = s.Slots;
+        machine.maxProductsToGenerate = s.ProductsPerDelivery;
+        machine.isWaitingForInput = s.InputType == MachineInputType.single;
+        machine.isMachineTakingInputFromSheeps = s.FedBySheep;
+        machine.isTruckUsingForInput = s.FedByTruck;
+        machine.ProductOnConveyorTag = s.ProductTemplate.Tag;
+        machine.ProductOnMachineStackTag = s.PickupTag;
+        machine.productOutputName = s.ProductName;
+        machine.beltStartPos = beltStart;
+        machine.beltEndPos = beltEnd;
+        machine.produceditemsParent = products;
+        machine.productOut = s.ProductTemplate;
+        machine.productionArea = area;
+        machine.machineParts = parts.Reveal;
+        machine.upgradationObjects = parts.Upgrades;
+        foreach (var spinner in parts.Spinners)
+        {
+            var animator = spinner.AddComponent<Animator>();
+            animator.Enabled = false;
+            var spin = spinner.AddComponent<Presentation.SpinWhileAnimating>();
+            spin.animator = animator;
+            spin.axis = Vector3.UnitY;
+            machine.animationsObject.Add(animator);
+        }
+
+        for (int i = 0; i < s.Feeders.Count; i++) AddFeeder(kit, root, machine, s.Feeders[i], i, s.Accent);
+
+        GameObject? station = null;
+        if (s.Upgrade is { } keys)
+        {
+            machine.cashPrefToUpgrade = keys.CashKey;
+            machine.metalPrefToUpgrade = keys.MetalKey;
+            station = kit.Empty(root, "UpgradeStation", new Vector3(-2.9f, 0, 1.2f));
+            MachineModels.Pad(kit, station, "Pad", Vector3.Zero, new Vector2(1.6f, 1.6f), kit.Materials.Green);
+            Trigger(station, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f));
+        }
+        return new Built(root, machine, station);
+    }
+
+    static void AddFeeder(ModelKit kit, GameObject root, Machine machine, FeederSetup f, int slot, Material accent)
+    {
+        var feeder = kit.Empty(root, f.TakesCash ? "CashFeeder" : $"Feeder{f.InputTag}", new Vector3(f.X, 0, MachineModels.InputBeltStartZ - 1.1f));
+        MachineModels.Pad(kit, feeder, "Pad", Vector3.Zero, new Vector2(1.6f, 1.6f), f.TakesCash ? kit.Materials.Cash : accent);
+        Trigger(feeder, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f));
+        var take = feeder.AddComponent<TakeInputFromUserOrMachine>();
+        take.inputProductTag = f.InputTag;
+        take.additionalCoveyerSlot = slot;
+        if (f.TakesCash)
+        {
+            feeder.Tag = "MetalMachine";
+            return;
+        }
+        MachineModels.Belt(kit, root, $"InputBelt{slot}", f.X, MachineModels.InputBeltStartZ - 0.2f, MachineModels.InputBeltEndZ + 0.3f, 0.7f);
+        Solid(root, new Vector3(f.X, 0.3f, (MachineModels.InputBeltStartZ + MachineModels.InputBeltEndZ) / 2), new Vector3(0.9f, 0.6f, 2.9f));
+        var start = kit.Empty(root, $"InputStart{slot}", new Vector3(f.X, MachineModels.BeltHeight + 0.2f, MachineModels.InputBeltStartZ));
+        var end = kit.Empty(root, $"InputEnd{slot}", new Vector3(f.X, MachineModels.BeltHeight, MachineModels.InputBeltEndZ));
+        machine.additonalMovingBeltStartPoses.Add(start);
+        machine.additonalMovingBeltEndPoses.Add(end);
+        Trigger(end, Vector3.Zero, new Vector3(0.8f, 1f, 0.6f));
+        end.AddComponent<countInput>();
+    }
+
+    public static BoxCollider Solid(GameObject go, Vector3 center, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return box;
+    }
+
+    public static BoxCollider Trigger(GameObject go, Vector3 center, Vector3 size)
+    {
+        var box = Solid(go, center, size);
+        box.IsTrigger = true;
+        return box;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Foundry.Engine.Animation;
+using Foundry.Engine.Mathematics;
+using Foundry.Engine.Rendering;
+using Foundry.Engine.Scenes;
+using Foundry.Game.Level.Models;
+using Foundry.Game.Stations;
+
+namespace Foundry.Game.Level.Builders;
+
+/// <summary>
+/// A construction site over a machine's footprint: a trigger volume, the count of metal still
+/// needed on a sign that rises while the player is near, and a viewpoint for the showcase.
+/// </summary>
+public static class SiteBuilder
+{
+    public static MachineBuildProcess Build(ModelKit kit, GameObject parent, string name, Vector3 position, GameObject machine, int metalNeeded)
+    {
+        var site = kit.Empty(parent, name, position);
+        SceneryModels.SiteFootprint(kit, site, new Vector2(6.2f, 7f));
+        MachineBuilder.Trigger(site, new Vector3(0, 1f, -1.2f), new Vector3(6.2f, 2f, 7f));
+        var center = kit.Empty(site, "Center", new Vector3(0, 0.3f, 0.8f));
+        var camPos = kit.Empty(site, "ShowcaseView", new Vector3(0, 0, -1f));
+
+        var sign = kit.Empty(site, "Sign", new Vector3(0, 0, -1.6f));
+        var panel = kit.Empty(sign, "Panel");
+        kit.Box(panel, "Post", kit.Materials.DarkSteel, new Vector3(0, 0.7f, 0), new Vector3(0.12f, 1.4f, 0.12f));
+        kit.Box(panel, "Board", kit.Materials.SiteMarking, new Vector3(0, 1.6f, 0), new Vector3(1.8f, 0.9f, 0.1f));
+        var animator = panel.AddComponent<Animator>();
+        var scale = panel.AddComponent<Presentation.ScalePanel>();
+        scale.animator = animator;
+        var label = HudBuilder.WorldLabel(kit, sign, "MetalNeeded", new Vector3(0.25f, 1.62f, -0.1f), 0.5f, Color.Black);
+        var icon = kit.Empty(sign, "MetalIcon", new Vector3(-0.45f, 1.62f, -0.1f));
+        var image = icon.AddComponent<ImageElement>();
+        image.InWorld = true;
+        image.Picture = "metal";
+        image.WorldSize = 0.5f;
+
+        var build = site.AddComponent<MachineBuildProcess>();
+        build.maxCashRequiredToBuildMachine = metalNeeded;
+        build.machineCenterPoint = center;
+        build.machinePlant = machine;
+        build.camPos = camPos;
+        build.woodsText = label;
+        build.animatePannel = animator;
+        build.updateStatus = true;
+        site.SetActive(false);
+        return build;
+    }
+}

@@ -1,0 +1,31 @@
+using Foundry.Engine;
+using Foundry.Engine.Logging;
+using Foundry.Engine.Storage;
+using Foundry.Game.State;
+
+namespace Foundry.Game.Level;
+
+/// <summary>
+/// Starts the game on a world: loads and checks the level data, registers the factory as the
+/// build's only scene and loads it. The level data object is made once here and handed to every
+/// reload, so machine levels live for the whole run and a fresh launch starts from the file.
+/// </summary>
+public static class FactoryGame
+{
+    public const int LevelBuildIndex = 0;
+    public const string LevelDataFile = "levelData.json";
+
+    /// <summary>The folder the game's content files are copied to beside the program.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>Builds a world playing the factory. Throws <see cref="LevelDataException"/> when the level data is broken.</summary>
+    public static World Start(ISettingsStore store, Log log, int seed, string? contentFolder = null)
+    {
+        var data = LevelDataLoader.LoadFile(Path.Combine(contentFolder ?? ContentFolder, LevelDataFile));
+        var world = new World(store, log, seed);
+        SingletonWorld.Current = world;
+        world.Scenes.Register(LevelBuildIndex, "Factory", scene => FactoryLevel.Build(scene, data));
+        world.Scenes.Load(LevelBuildIndex);
+        return world;
+    }
+}

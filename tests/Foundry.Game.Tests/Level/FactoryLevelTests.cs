@@ -1,0 +1,60 @@
+using Foundry.Engine;
+using Foundry.Engine.Logging;
+using Foundry.Engine.Storage;
+using Foundry.Game.Level;
+using Foundry.Game.Production;
+using Foundry.Game.State;
+using Foundry.Game.Stations;
+
+namespace Foundry.Game.Tests.Level;
+
+public class FactoryLevelTests
+{
+    static (World World, LogRecorder Log) Start(ISettingsStore? store = null)
+    {
+        var log = new Log();
+        var recorder = new LogRecorder(log);
+        var world = FactoryGame.Start(store ?? new MemorySettingsStore(), log, seed: 7);
+        return (world, recorder);
+    }
+
+    static void Run(World world, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds * 60); i++) world.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void The_shipped_level_validates_itself()
+    {
+        var (world, _) = Start();
+        Assert.Empty(LevelValidator.Problems(world.Scene));
+    }
+
+    [Fact]
+    public void A_fresh_start_opens_the_first_two_sites_and_runs_without_faults()
+    {
+        var (world, log) = Start();
+        Run(world, 3);
+        var sites = ReferenceManager.Instance!.emptyMachines;
+        Assert.Equal([true, false, false, false, false, true, false], sites.Select(s => s.ActiveSelf));
+        Assert.Equal(1, world.Store.GetInt(PrefsAndLoadingConstants.currentLevel));
+        Assert.Equal(0, world.FaultCount);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Unhandled", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Built_sites_come_back_as_machines_after_a_reload()
+    {
+        var store = new MemorySettingsStore();
+        var (world, _) = Start(store);
+        Run(world, 0.5f);
+        var site = ReferenceManager.Instance!.emptyMachines[0].GetComponent<MachineBuildProcess>()!;
+        store.SetInt(site.BuildStatusKey, 1);
+        GameManager.Instance!.ReloadLevel();
+        Run(world, 2);
+        var reloaded = ReferenceManager.Instance!.emptyMachines[0];
+        Assert.False(reloaded.ActiveSelf);
+        Assert.True(reloaded.GetComponent<MachineBuildProcess>()!.machinePlant.ActiveInHierarchy);
+        Assert.NotNull(reloaded.GetComponent<MachineBuildProcess>()!.machinePlant.GetComponent<Machine>());
+    }
+}
