@@ -102,14 +102,16 @@ public static class FactoryLevel
     static CameraFollowScript BuildCamera(ModelKit kit, GameObject player)
     {
         var go = kit.Empty(null, "MainCamera", player.Position + new Vector3(0, 14, -12));
-        go.AddComponent<Camera>().FieldOfView = 40f;
+        // Wide and aimed above the player, so the player stands low on the screen and sees the
+        // machines ahead rather than the floor behind.
+        go.AddComponent<Camera>().FieldOfView = 55f;
         var follow = go.AddComponent<CameraFollowScript>();
         follow.target = player;
         follow.distance = 12f;
         follow.height = 14f;
         follow.rotationDamping = 3f;
         follow.heightDamping = 2f;
-        follow.changeAngle = 0.5f;
+        follow.changeAngle = 3f;
         go.LookAt(player.Position);
         return follow;
     }

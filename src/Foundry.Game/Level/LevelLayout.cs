@@ -14,7 +14,7 @@ public static class LevelLayout
     public static readonly Vector2 YardMin = new(-19.5f, -14f);
     public static readonly Vector2 YardMax = new(25f, 21.5f);
 
-    public static readonly Vector3 PlayerStart = new(0, 0, -9);
+    public static readonly Vector3 PlayerStart = new(0, 0, -4);
 
     // Construction sites in the order the level layout opens them (S0 … S6).
     public static readonly Vector3 BarrelWorks = new(-14, 0, 12);   // S0, level 1

@@ -20,12 +20,14 @@ public static class UpgradeStationBuilder
         var animator = panel.AddComponent<Animator>();
         panel.AddComponent<Presentation.ScalePanel>().animator = animator;
 
-        var board = kit.Empty(station, "Board", new Vector3(0, 2.3f, 0.6f));
+        // A dark board behind the price keeps it readable from the camera's height.
+        kit.Box(panel, "Backing", m.DarkSteel, new Vector3(0, 2.35f, 0.64f), new Vector3(2f, 1.2f, 0.06f));
+        var board = kit.Empty(station, "Board", new Vector3(0, 2.35f, 0.58f));
         board.AddComponent<ScreenLayer>();
-        var cash = HudBuilder.WorldLabel(kit, board, "CashNeeded", new Vector3(0.25f, 0.25f, 0), 0.4f, Color.White);
-        var metal = HudBuilder.WorldLabel(kit, board, "MetalNeeded", new Vector3(0.25f, -0.25f, 0), 0.4f, Color.White);
-        SaleTruckBuilder.Icon(kit, board, "CashIcon", new Vector3(-0.35f, 0.25f, 0), "cash", 0.4f);
-        SaleTruckBuilder.Icon(kit, board, "MetalIcon", new Vector3(-0.35f, -0.25f, 0), "metal", 0.4f);
+        var cash = HudBuilder.WorldLabel(kit, board, "CashNeeded", new Vector3(0.3f, 0.27f, 0), 0.55f, Color.White);
+        var metal = HudBuilder.WorldLabel(kit, board, "MetalNeeded", new Vector3(0.3f, -0.27f, 0), 0.55f, Color.White);
+        SaleTruckBuilder.Icon(kit, board, "CashIcon", new Vector3(-0.55f, 0.27f, 0), "cash", 0.5f);
+        SaleTruckBuilder.Icon(kit, board, "MetalIcon", new Vector3(-0.55f, -0.27f, 0), "metal", 0.5f);
 
         var detector = station.AddComponent<MachineUpgradeDetector>();
         detector.cashrequireText = cash;
