@@ -29,7 +29,8 @@ public static class PlayerBuilder
         var walkerAnchor = kit.Empty(walker.Back, "PlayerStack");
 
         var trolley = kit.Empty(model, "PlayerTrolly");
-        var trolleyAnchor = VehicleModels.Trolley(kit, trolley);
+        var trolleyParts = VehicleModels.Trolley(kit, trolley);
+        var trolleyAnchor = trolleyParts.Stack;
         var forklift = kit.Empty(model, "PlayerForkLifter");
         var forkliftAnchor = VehicleModels.ForkLifter(kit, forklift);
         trolley.SetActive(false);
@@ -47,7 +48,15 @@ public static class PlayerBuilder
         mover.Radius = 0.45f;
 
         var rig = walker.Root.AddComponent<Presentation.rigControl>();
+        rig.ikActive = true;
+        rig.IKPoints = trolleyParts.PushPose;
         rig.Enabled = false;
+        var reach = walker.Root.AddComponent<Presentation.LimbReach>();
+        reach.animator = animator;
+        reach.leftArm = walker.LeftArm;
+        reach.rightArm = walker.RightArm;
+        reach.leftLeg = walker.LeftLeg;
+        reach.rightLeg = walker.RightLeg;
 
         var data = new PlayerData
         {

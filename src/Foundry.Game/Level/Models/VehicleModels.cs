@@ -1,13 +1,17 @@
 using System.Numerics;
 using Foundry.Engine.Scenes;
+using Foundry.Game.Presentation;
 
 namespace Foundry.Game.Level.Models;
 
 /// <summary>The player's trolley and forklift, and the road vehicles, all facing +z.</summary>
 public static class VehicleModels
 {
-    /// <summary>A flat cart pushed in front of the worker; returns the point its load stacks from.</summary>
-    public static GameObject Trolley(ModelKit kit, GameObject root)
+    /// <summary>The point a trolley's load stacks from, and where the worker pushing it holds and stands.</summary>
+    public sealed record TrolleyParts(GameObject Stack, IKPointsClass PushPose);
+
+    /// <summary>A flat cart pushed in front of the worker.</summary>
+    public static TrolleyParts Trolley(ModelKit kit, GameObject root)
     {
         var m = kit.Materials;
         kit.Box(root, "Bed", m.Blue, new Vector3(0, 0.35f, 1.05f), new Vector3(0.9f, 0.08f, 1.1f));
@@ -17,10 +21,16 @@ public static class VehicleModels
         kit.Box(root, "PoleR", m.DarkSteel, new Vector3(0.38f, 0.65f, 0.5f), new Vector3(0.05f, 0.6f, 0.05f));
         foreach (var (x, z) in new[] { (-0.36f, 0.6f), (0.36f, 0.6f), (-0.36f, 1.5f), (0.36f, 1.5f) })
             kit.Cylinder(root, "Wheel", m.Rubber, new Vector3(x, 0.14f, z), 0.26f, 0.08f, new Vector3(0, 0, 90));
-        var hands = kit.Empty(root, "HandleGrips");
-        kit.Empty(hands, "LeftGrip", new Vector3(-0.22f, 0.95f, 0.45f));
-        kit.Empty(hands, "RightGrip", new Vector3(0.22f, 0.95f, 0.45f));
-        return kit.Empty(root, "TrollyStack", new Vector3(0, 0.5f, 1.5f));
+        // Where the pushing worker's hands and feet go: hands on the handle, feet in a stride.
+        var pose = kit.Empty(root, "PushPose");
+        var pushPose = new IKPointsClass
+        {
+            leftHand = kit.Empty(pose, "LeftGrip", new Vector3(-0.22f, 0.95f, 0.45f)),
+            rightHand = kit.Empty(pose, "RightGrip", new Vector3(0.22f, 0.95f, 0.45f)),
+            leftFoot = kit.Empty(pose, "LeftStep", new Vector3(-0.14f, 0.04f, 0.15f)),
+            rightFoot = kit.Empty(pose, "RightStep", new Vector3(0.14f, 0.04f, -0.22f)),
+        };
+        return new TrolleyParts(kit.Empty(root, "TrollyStack", new Vector3(0, 0.5f, 1.5f)), pushPose);
     }
 
     /// <summary>A small forklift with its own driver; returns the point on the forks its load stacks from.</summary>
