@@ -24,6 +24,8 @@ public sealed class PictureRegistry
         Register("Metal", DrawMetal);
         Register("Barrel", DrawBarrel);
         Register("Cotton", DrawCotton);
+        Register("Lego", DrawLego);
+        Register("Doll", DrawDoll);
         Register("Walker", DrawWalker);
         Register("Trolley", DrawTrolley);
         Register("Forklift", DrawForklift);
@@ -97,6 +99,26 @@ public sealed class PictureRegistry
         (float x, float y, float r)[] puffs = [(0.32f, 0.55f, 0.2f), (0.68f, 0.55f, 0.2f), (0.5f, 0.4f, 0.24f), (0.5f, 0.62f, 0.2f)];
         foreach (var (x, y, r) in puffs) Raylib.DrawCircleV(P(s, x, y + 0.03f), s.Width * r, shade);
         foreach (var (x, y, r) in puffs) Raylib.DrawCircleV(P(s, x, y), s.Width * r * 0.92f, white);
+    }
+
+    static void DrawLego(PixelRect s, Func<RColor, RColor> t)
+    {
+        var red = t(new RColor(215, 50, 45, 255));
+        var dark = t(new RColor(150, 30, 30, 255));
+        foreach (float x in new[] { 0.3f, 0.58f })
+        {
+            Raylib.DrawRectangleRounded(R(s, x, 0.24f, 0.14f, 0.14f), 0.3f, 4, dark);
+            Raylib.DrawRectangleRounded(R(s, x, 0.22f, 0.14f, 0.12f), 0.3f, 4, red);
+        }
+        Raylib.DrawRectangleRounded(R(s, 0.18f, 0.34f, 0.64f, 0.44f), 0.15f, 6, red);
+        Raylib.DrawRectangleRec(R(s, 0.18f, 0.7f, 0.64f, 0.08f), dark);
+    }
+
+    static void DrawDoll(PixelRect s, Func<RColor, RColor> t)
+    {
+        Raylib.DrawRectangleRounded(R(s, 0.2f, 0.1f, 0.6f, 0.8f), 0.2f, 6, t(new RColor(240, 130, 180, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.34f), s.Width * 0.11f, t(new RColor(250, 215, 185, 255)));
+        Raylib.DrawTriangle(P(s, 0.5f, 0.44f), P(s, 0.34f, 0.76f), P(s, 0.66f, 0.76f), t(new RColor(255, 245, 250, 255)));
     }
 
     static void DrawWalker(PixelRect s, Func<RColor, RColor> t)
