@@ -57,4 +57,21 @@ public class FactoryLevelTests
         Assert.True(reloaded.GetComponent<MachineBuildProcess>()!.machinePlant.ActiveInHierarchy);
         Assert.NotNull(reloaded.GetComponent<MachineBuildProcess>()!.machinePlant.GetComponent<Machine>());
     }
+
+    [Fact]
+    public void The_goal_line_keeps_the_targets_just_met_while_the_win_panel_shows()
+    {
+        var (world, _) = Start();
+        Run(world, 0.5f);
+        var label = world.Scene.FindFirstActive<Game.Level.Behaviours.LevelGoalLabel>()!.label;
+        Assert.Equal("Level 1   Lego 0/5", label.Text);
+
+        var game = GameManager.Instance!;
+        game.countSoldLegoBoxes = 5;
+        game.IsLevelCompleted();
+        Run(world, 0.5f);
+
+        Assert.Equal(2, world.Store.GetInt(PrefsAndLoadingConstants.currentLevel));
+        Assert.Equal("Level 1   Lego 5/5", label.Text);
+    }
 }

@@ -17,10 +17,12 @@ public sealed class LevelGoalLabel : Component
         var game = GameManager.Instance;
         var refs = ReferenceManager.Instance;
         if (game == null || refs == null) return;
-        int level = World.Store.GetInt(PrefsAndLoadingConstants.currentLevel);
+        // The scene plays the level saved when it started: a won level saves the next one's number
+        // at once, and the line must keep showing the targets just met.
+        if (_level < 0) _level = World.Store.GetInt(PrefsAndLoadingConstants.currentLevel);
         // Rebuild the text only when a number changed, so steady frames allocate nothing.
-        if (level == _level && game.countSoldLegoBoxes == _lego && game.countSoldDollBoxes == _doll) return;
-        _level = level;
+        else if (game.countSoldLegoBoxes == _lego && game.countSoldDollBoxes == _doll) return;
+        int level = _level;
         _lego = game.countSoldLegoBoxes;
         _doll = game.countSoldDollBoxes;
         var targets = refs.machineUpgradationData.levelCounter;
