@@ -26,7 +26,7 @@ public static class HelpDeskBuilder
         icon.InWorld = true;
         icon.WorldSize = 0.7f;
         var label = HudBuilder.WorldLabel(kit, desk, "BarrelsNeeded", new Vector3(0.35f, 2.45f, 0.65f), 0.5f, Color.Black);
-        SaleTruckBuilder.Icon(kit, desk, "BarrelIcon", new Vector3(0.9f, 2.45f, 0.65f), "barrel", 0.4f);
+        HudBuilder.WorldIcon(kit, desk, "BarrelIcon", new Vector3(0.9f, 2.45f, 0.65f), "barrel", 0.4f);
 
         var upgrade = pad.AddComponent<UpgradePlayer>();
         upgrade.machineCenterPoint = landing;

@@ -25,6 +25,16 @@ public static class HudBuilder
         return label;
     }
 
+    public static ImageElement WorldIcon(ModelKit kit, GameObject parent, string name, Vector3 position, string picture, float size = 0.55f)
+    {
+        var go = kit.Empty(parent, name, position);
+        var image = go.AddComponent<ImageElement>();
+        image.InWorld = true;
+        image.Picture = picture;
+        image.WorldSize = size;
+        return image;
+    }
+
     public static Built Build(ModelKit kit)
     {
         var root = kit.Empty(null, "UI");

@@ -48,8 +48,8 @@ public static class SaleTruckBuilder
         var board = kit.Empty(zone, "Wanted", new Vector3(0, 2.8f, 2.2f));
         var lego = HudBuilder.WorldLabel(kit, board, "LegoWanted", new Vector3(0.45f, 0.5f, 0), 0.55f, Color.White);
         var doll = HudBuilder.WorldLabel(kit, board, "DollWanted", new Vector3(0.45f, -0.2f, 0), 0.55f, Color.White);
-        Icon(kit, board, "LegoIcon", new Vector3(-0.45f, 0.5f, 0), "lego");
-        Icon(kit, board, "DollIcon", new Vector3(-0.45f, -0.2f, 0), "doll");
+        HudBuilder.WorldIcon(kit, board, "LegoIcon", new Vector3(-0.45f, 0.5f, 0), "lego");
+        HudBuilder.WorldIcon(kit, board, "DollIcon", new Vector3(-0.45f, -0.2f, 0), "doll");
 
         var detector = zone.AddComponent<SaleTruckDetector>();
         detector.truckPos = drive;
@@ -59,14 +59,5 @@ public static class SaleTruckBuilder
         detector.requiredProduct2 = doll;
         detector.cashThrowPoint = throwPoint;
         return new SaleTruck { parenetOfLegoBoxesPosesInSaleTruck = load, dummyParenetOfLegoBoxesPosesInSaleTruck = landing };
-    }
-
-    public static void Icon(ModelKit kit, GameObject parent, string name, Vector3 position, string picture, float size = 0.55f)
-    {
-        var go = kit.Empty(parent, name, position);
-        var image = go.AddComponent<ImageElement>();
-        image.InWorld = true;
-        image.Picture = picture;
-        image.WorldSize = size;
     }
 }

@@ -30,11 +30,7 @@ public static class SiteBuilder
         var scale = panel.AddComponent<Presentation.ScalePanel>();
         scale.animator = animator;
         var label = HudBuilder.WorldLabel(kit, sign, "MetalNeeded", new Vector3(0.25f, 1.62f, -0.1f), 0.5f, Color.Black);
-        var icon = kit.Empty(sign, "MetalIcon", new Vector3(-0.45f, 1.62f, -0.1f));
-        var image = icon.AddComponent<ImageElement>();
-        image.InWorld = true;
-        image.Picture = "metal";
-        image.WorldSize = 0.5f;
+        HudBuilder.WorldIcon(kit, sign, "MetalIcon", new Vector3(-0.45f, 1.62f, -0.1f), "metal", 0.5f);
 
         var build = site.AddComponent<MachineBuildProcess>();
         build.maxCashRequiredToBuildMachine = metalNeeded;

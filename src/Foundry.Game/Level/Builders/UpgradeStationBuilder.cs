@@ -26,8 +26,8 @@ public static class UpgradeStationBuilder
         board.AddComponent<ScreenLayer>();
         var cash = HudBuilder.WorldLabel(kit, board, "CashNeeded", new Vector3(0.3f, 0.27f, 0), 0.55f, Color.White);
         var metal = HudBuilder.WorldLabel(kit, board, "MetalNeeded", new Vector3(0.3f, -0.27f, 0), 0.55f, Color.White);
-        SaleTruckBuilder.Icon(kit, board, "CashIcon", new Vector3(-0.55f, 0.27f, 0), "cash", 0.5f);
-        SaleTruckBuilder.Icon(kit, board, "MetalIcon", new Vector3(-0.55f, -0.27f, 0), "metal", 0.5f);
+        HudBuilder.WorldIcon(kit, board, "CashIcon", new Vector3(-0.55f, 0.27f, 0), "cash", 0.5f);
+        HudBuilder.WorldIcon(kit, board, "MetalIcon", new Vector3(-0.55f, -0.27f, 0), "metal", 0.5f);
 
         var detector = station.AddComponent<MachineUpgradeDetector>();
         detector.cashrequireText = cash;
