@@ -42,9 +42,9 @@ public static class FactoryLevel
         var player = PlayerBuilder.Build(kit, LevelLayout.PlayerStart);
         var camera = BuildCamera(kit, player.Root);
         player.Data.playerCamScript = camera;
-        WirePlayerMotion(player, camera);
+        WirePlayerMotion(player);
 
-        var light = BuildLight(kit, materials);
+        var light = BuildLight(kit);
         var machines = BuildMachines(kit, stations, products, templates, data, out var sites);
 
         refs.playerData = player.Data;
@@ -116,7 +116,7 @@ public static class FactoryLevel
         return follow;
     }
 
-    static void WirePlayerMotion(PlayerBuilder.Built player, CameraFollowScript camera)
+    static void WirePlayerMotion(PlayerBuilder.Built player)
     {
         var movement = player.Root.AddComponent<PlayerMovement>();
         movement.model = player.Model;
@@ -127,16 +127,14 @@ public static class FactoryLevel
         walk.leftLeg = player.Walker.LeftLeg;
         walk.rightLeg = player.Walker.RightLeg;
         walk.animator = player.Animator;
-        _ = camera;
     }
 
-    static DirectionalLight BuildLight(ModelKit kit, LevelMaterials materials)
+    static DirectionalLight BuildLight(ModelKit kit)
     {
         var go = kit.Empty(null, "Sun", new Vector3(0, 20, 0), new Vector3(55, -35, 0));
         var light = go.AddComponent<DirectionalLight>();
         light.Color = Color.White;
         light.Intensity = 1f;
-        _ = materials;
         return light;
     }
 
