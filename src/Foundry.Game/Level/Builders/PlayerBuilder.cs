@@ -44,6 +44,7 @@ public static class PlayerBuilder
         capsule.Height = 1.8f;
         var box = root.AddComponent<BoxCollider>();
         box.Enabled = false;
+        root.AddComponent<Carrying.PlayerManager>();
         var mover = root.AddComponent<CharacterMover>();
         mover.Radius = 0.45f;
 
