@@ -74,4 +74,24 @@ public class FactoryLevelTests
         Assert.Equal(2, world.Store.GetInt(PrefsAndLoadingConstants.currentLevel));
         Assert.Equal("Level 1   Lego 5/5", label.Text);
     }
+
+    [Fact]
+    public void Walking_into_a_barrel_on_its_slot_puts_it_on_the_stack()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(PrefsAndLoadingConstants.factoryBuildStatus + "SiteBarrelWorks", 1);
+        var (world, _) = Start(store);
+        Run(world, 2);
+        var machine = ReferenceManager.Instance!.ContructedMachines[1].GetComponentInChildren<Machine>()!;
+        for (int i = 0; i < 60 * 60 && !machine.productionAreaInfo.Any(r => r.product.Tag == "BarrelPickUp"); i++) world.Step(1f / 60f);
+        var barrel = machine.productionAreaInfo.First(r => r.product.Tag == "BarrelPickUp").product;
+
+        var player = ReferenceManager.Instance!.playerData;
+        player.gamePlayer.Position = barrel.Position with { Y = 0 };
+        Run(world, 2);
+
+        Assert.Equal("Barrel", barrel.Tag);
+        Assert.Same(player.barrelParentInPlayer, barrel.Parent);
+        Assert.NotEqual(0, GameManager.Instance!.barrelCounter);
+    }
 }

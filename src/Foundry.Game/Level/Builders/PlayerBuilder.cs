@@ -47,6 +47,8 @@ public static class PlayerBuilder
         root.AddComponent<Carrying.PlayerManager>();
         var mover = root.AddComponent<CharacterMover>();
         mover.Radius = 0.45f;
+        // Walking into an item waiting on a slot picks it up.
+        root.AddComponent<Carrying.PlayerManager>();
 
         var rig = walker.Root.AddComponent<Presentation.rigControl>();
         rig.ikActive = true;
