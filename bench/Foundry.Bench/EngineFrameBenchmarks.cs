@@ -20,13 +20,13 @@ public class EngineFrameBenchmarks
         Vector3 _home;
         float _phase;
 
-        protected override void Start()
+        protected internal override void Start()
         {
             _home = GameObject.LocalPosition;
             _phase = _home.X;
         }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             _phase += DeltaTime;
             if (_phase > MathF.Tau) _phase -= MathF.Tau;

@@ -1,4 +1,12 @@
 using BenchmarkDotNet.Running;
+using Foundry.Bench;
 
-// Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Physics*'.
+// `probe holding|selling [frames]` prints a quick frame profile of the busy factory; anything
+// else goes to BenchmarkDotNet: every benchmark class in this assembly, picked with --filter,
+// e.g. --filter '*Physics*'.
+if (args.Length > 0 && args[0] == "probe")
+{
+    FrameProbe.Run(args.Length > 1 ? args[1] : "holding", args.Length > 2 ? int.Parse(args[2]) : 3000);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

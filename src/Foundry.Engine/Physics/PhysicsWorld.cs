@@ -35,7 +35,7 @@ public sealed class PhysicsWorld
     readonly RigidbodySolver _solver;
     readonly CharacterMotion _characters;
     int _lastContactId;
-    int _bodyRegistryVersion; static long T1, T2, T3, TB; static int Steps;
+    int _bodyRegistryVersion;
 
     internal PhysicsWorld(World world)
     {
@@ -109,9 +109,7 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        long a = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync();
-        long b0 = System.Diagnostics.Stopwatch.GetTimestamp();
         bool moved = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -122,11 +120,7 @@ public sealed class PhysicsWorld
         // Contacts see bodies where the solver left them.
         if (moved) _grid.Build();
         FindContacts();
-        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _contacts.Dispatch();
-        long d = System.Diagnostics.Stopwatch.GetTimestamp();
-        T1 += b0 - a; T2 += c0 - b0; T3 += d - c0; Steps++;
-        if (Steps == 3000) Console.WriteLine($"sync {T1 * 1e3 / System.Diagnostics.Stopwatch.Frequency / Steps:F3} (build {TB * 1e3 / System.Diagnostics.Stopwatch.Frequency / Steps:F3}) find {T2 * 1e3 / System.Diagnostics.Stopwatch.Frequency / Steps:F3} dispatch {T3 * 1e3 / System.Diagnostics.Stopwatch.Frequency / Steps:F3} contacts {_contacts.Count}");
     }
 
     internal Vector3 MoveCharacter(CharacterMover mover, Vector3 displacement)
@@ -152,9 +146,7 @@ public sealed class PhysicsWorld
             c.RefreshBody(_bodyRegistryVersion);
             if (!c.IsTrigger && c.Body != null && IsRegistered(c.Body)) c.Body.SolidColliders.Add(c);
         }
-        long a = System.Diagnostics.Stopwatch.GetTimestamp();
         _grid.Build();
-        TB += System.Diagnostics.Stopwatch.GetTimestamp() - a;
     }
 
     /// <summary>
