@@ -36,7 +36,6 @@ public static class FactoryLevel
 
         var grounds = kit.Empty(null, "Grounds");
         BuildGrounds(kit, grounds);
-        var products = kit.Empty(null, "Products");
         var stations = kit.Empty(null, "Stations");
 
         var player = PlayerBuilder.Build(kit, LevelLayout.PlayerStart);
@@ -45,7 +44,7 @@ public static class FactoryLevel
         WirePlayerMotion(player);
 
         var light = BuildLight(kit);
-        var machines = BuildMachines(kit, stations, products, templates, data, out var sites);
+        var machines = BuildMachines(kit, stations, templates, data, out var sites);
 
         refs.playerData = player.Data;
         refs.salePoint = SaleTruckBuilder.Build(kit, stations);
@@ -162,14 +161,14 @@ public static class FactoryLevel
         ];
     }
 
-    static List<GameObject> BuildMachines(ModelKit kit, GameObject parent, GameObject products, ItemTemplates t, MachineUpgradtion data, out List<GameObject> sites)
+    static List<GameObject> BuildMachines(ModelKit kit, GameObject parent, ItemTemplates t, MachineUpgradtion data, out List<GameObject> sites)
     {
         var m = kit.Materials;
         float Speed(MachineCategory c) => data.totalMachines[(int)c].machineLevels[0].productionSpeed;
         var barrelFeed = new FeederSetup("Barrel", 2.1f);
         var cottonFeed = new FeederSetup("Cotton", -2.1f);
 
-        var metal = MachineBuilder.Build(kit, parent, products, new MachineSetup("MetalWorks", LevelLayout.MetalWorks, MachineCategory.PlasticUnit1, MachineInputType.Cash,
+        var metal = MachineBuilder.Build(kit, parent, new MachineSetup("MetalWorks", LevelLayout.MetalWorks, MachineCategory.PlasticUnit1, MachineInputType.Cash,
             t.Metal, "Metal", "MetalPickUp", 0.45f, 10, m.Cash, m.Steel, [new FeederSetup("", 2.1f, TakesCash: true)], WithUpgradeParts: false));
 
         var setups = new (string Site, MachineSetup Machine, int Metal)[]
@@ -196,7 +195,7 @@ public static class FactoryLevel
         int truckIndex = 0;
         foreach (var (siteName, setup, metalNeeded) in setups)
         {
-            var built = MachineBuilder.Build(kit, parent, products, setup);
+            var built = MachineBuilder.Build(kit, parent, setup);
             if (setup.FedByTruck) DeliveryTruckBuilder.Build(kit, parent, built.Machine, truckIndex++);
             if (built.UpgradeStation is { } station) UpgradeStationBuilder.Build(kit, station);
             built.Root.SetActive(false);

@@ -43,7 +43,7 @@ public static class MachineBuilder
 
     public sealed record Built(GameObject Root, Machine Machine, GameObject? UpgradeStation);
 
-    public static Built Build(ModelKit kit, GameObject parent, GameObject products, MachineSetup s)
+    public static Built Build(ModelKit kit, GameObject parent, MachineSetup s)
     {
         var root = kit.Empty(parent, s.Name, s.Position);
         var parts = MachineModels.Body(kit, root, s.Accent, s.ProductColour, s.WithUpgradeParts);
@@ -61,6 +61,11 @@ public static class MachineBuilder
         placement.AddComponent<ProductGroundPos>();
         MachineModels.Slots(kit, area, root, s.Slots, SlotsPerRow, SlotSpacing);
 
+        // Made products live under their machine, so a pickup finds the machine from the product,
+        // and at the world origin, so the belt's world coordinates serve as coordinates under it.
+        var produced = kit.Empty(root, "ProducedItems");
+        produced.Position = Vector3.Zero;
+
         var machine = root.AddComponent<Machine>();
         machine.machineCategory = s.Category;
         machine.machineInputType = s.InputType;
@@ -77,7 +82,7 @@ public static class MachineBuilder
         machine.productOutputName = s.ProductName;
         machine.beltStartPos = beltStart;
         machine.beltEndPos = beltEnd;
-        machine.produceditemsParent = products;
+        machine.produceditemsParent = produced;
         machine.productOut = s.ProductTemplate;
         machine.productionArea = area;
         machine.machineParts = parts.Reveal;
