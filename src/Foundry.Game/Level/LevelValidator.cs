@@ -30,7 +30,7 @@ public static class LevelValidator
         var refs = refsList[0];
         var pd = refs.playerData;
         Need(Set(pd.gamePlayer) && pd.gamePlayer.Tag == "Player", "playerData.gamePlayer must be set and tagged \"Player\"");
-        Need(Set(pd.gamePlayer) && pd.gamePlayer.GetComponent<PlayerManager>() != null, "playerData.gamePlayer must carry the PlayerManager that picks items up");
+        Need(Set(pd.gamePlayer) && CountOn<PlayerManager>(pd.gamePlayer) == 1, "playerData.gamePlayer must carry exactly one PlayerManager, or each pickup is taken twice");
         foreach (var (go, name) in new[] { (pd.barrelParentInPlayer, "barrelParentInPlayer"), (pd.trollyObjParent, "trollyObjParent"), (pd.forkLifterObjParent, "forkLifterObjParent"), (pd.playerObjParent, "playerObjParent"), (pd.simplePlayer, "simplePlayer"), (pd.playerTrolly, "playerTrolly"), (pd.playerForkLifter, "playerForkLifter"), (pd.dummyBarrelParent, "dummyBarrelParent") })
             Need(Set(go), $"playerData.{name} is not set");
         Need(pd.playerRigScript != null && pd.playerBoxCol != null && pd.playerCamScript != null, "playerData needs its rig, box collider and camera");
@@ -84,5 +84,12 @@ public static class LevelValidator
             }
         }
         return p;
+    }
+
+    static int CountOn<T>(GameObject go) where T : class
+    {
+        var found = new List<T>();
+        go.GetComponents(found);
+        return found.Count;
     }
 }

@@ -76,7 +76,7 @@ public class FactoryLevelTests
     }
 
     [Fact]
-    public void Walking_into_a_barrel_on_its_slot_puts_it_on_the_stack()
+    public void Walking_into_a_barrel_on_its_slot_frees_the_slot_and_puts_the_barrel_on_the_stack()
     {
         var store = new MemorySettingsStore();
         store.SetInt(PrefsAndLoadingConstants.factoryBuildStatus + "SiteBarrelWorks", 1);
@@ -92,25 +92,7 @@ public class FactoryLevelTests
 
         Assert.Equal("Barrel", barrel.Tag);
         Assert.Same(player.barrelParentInPlayer, barrel.Parent);
-        Assert.NotEqual(0, GameManager.Instance!.barrelCounter);
-    }
-
-    [Fact]
-    public void Picking_up_a_made_product_frees_its_slot_in_its_machine()
-    {
-        var store = new MemorySettingsStore();
-        store.SetInt("factoryStatusSiteBarrelWorks", 1);
-        var (world, _) = Start(store);
-        Run(world, 20);
-        var machine = ReferenceManager.Instance!.ContructedMachines.Single(m => m.Name == "BarrelWorks").GetComponent<Machine>()!;
-        Assert.True(machine.productionAreaInfo.Count > 0, "the truck-fed barrel works has made barrels by now");
-        var barrel = machine.productionAreaInfo[0].product!;
-
-        var player = ReferenceManager.Instance!.playerData.gamePlayer;
-        player.Position = barrel.Position with { Y = 0 };
-        Run(world, 0.2f);
-
         Assert.DoesNotContain(machine.productionAreaInfo, r => r.product == barrel);
-        Assert.Equal("Barrel", barrel.Tag);
+        Assert.NotEqual(0, GameManager.Instance!.barrelCounter);
     }
 }

@@ -44,7 +44,6 @@ public static class PlayerBuilder
         capsule.Height = 1.8f;
         var box = root.AddComponent<BoxCollider>();
         box.Enabled = false;
-        root.AddComponent<Carrying.PlayerManager>();
         var mover = root.AddComponent<CharacterMover>();
         mover.Radius = 0.45f;
         // Walking into an item waiting on a slot picks it up.
