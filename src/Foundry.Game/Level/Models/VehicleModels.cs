@@ -47,7 +47,11 @@ public static class VehicleModels
                 kit.Box(root, "Post", m.DarkSteel, new Vector3(x, 1.6f, z * 0.9f - 0.1f), new Vector3(0.07f, 1.5f, 0.07f));
                 kit.Cylinder(root, "Wheel", m.Rubber, new Vector3(x + MathF.Sign(x) * 0.08f, 0.3f, z), 0.6f, 0.25f, new Vector3(0, 0, 90));
             }
-        kit.Box(root, "Roof", m.DarkSteel, new Vector3(0, 2.37f, -0.3f), new Vector3(1.35f, 0.06f, 1.3f));
+        // An open roof frame: the camera looks over it at the load on the forks.
+        foreach (var x in new[] { -0.62f, 0.62f })
+            kit.Box(root, "RoofRail", m.DarkSteel, new Vector3(x, 2.37f, -0.3f), new Vector3(0.08f, 0.06f, 1.3f));
+        foreach (var z in new[] { -0.9f, 0.3f })
+            kit.Box(root, "RoofBar", m.DarkSteel, new Vector3(0, 2.37f, z), new Vector3(1.3f, 0.06f, 0.08f));
         kit.Box(root, "MastL", m.DarkSteel, new Vector3(-0.45f, 1.3f, 0.9f), new Vector3(0.1f, 2.4f, 0.12f));
         kit.Box(root, "MastR", m.DarkSteel, new Vector3(0.45f, 1.3f, 0.9f), new Vector3(0.1f, 2.4f, 0.12f));
         kit.Box(root, "ForkL", m.Steel, new Vector3(-0.3f, 0.12f, 1.6f), new Vector3(0.12f, 0.06f, 1.4f));
