@@ -21,12 +21,12 @@ public static class HelpDeskBuilder
         MachineBuilder.Trigger(pad, new Vector3(0, 1, 0), new Vector3(2.2f, 2, 1.6f));
         var landing = kit.Empty(desk, "BarrelDrop", new Vector3(-0.6f, 1.1f, 0.4f));
 
-        var iconGo = kit.Empty(desk, "Icon", new Vector3(-0.35f, 2.45f, 0.65f));
+        var iconGo = kit.Empty(desk, "Icon", new Vector3(-0.7f, 2.45f, 0.65f));
         var icon = iconGo.AddComponent<ImageElement>();
         icon.InWorld = true;
         icon.WorldSize = 0.7f;
-        var label = HudBuilder.WorldLabel(kit, desk, "BarrelsNeeded", new Vector3(0.35f, 2.45f, 0.65f), 0.5f, Color.Black);
-        HudBuilder.WorldIcon(kit, desk, "BarrelIcon", new Vector3(0.9f, 2.45f, 0.65f), "barrel", 0.4f);
+        var label = HudBuilder.WorldLabel(kit, desk, "BarrelsNeeded", new Vector3(0.15f, 2.45f, 0.65f), 0.5f, Color.Black);
+        HudBuilder.WorldIcon(kit, desk, "BarrelIcon", new Vector3(0.85f, 2.45f, 0.65f), "barrel", 0.4f);
 
         var upgrade = pad.AddComponent<UpgradePlayer>();
         upgrade.machineCenterPoint = landing;
