@@ -12,7 +12,7 @@ public static class OptionsParser
         Usage: foundry [options]
 
           (no options)          open the window and play
-          --headless            run without a window at 60 frames per second of game time, as fast as possible
+          --headless            run without a window in frames of 1/60 s, as fast as possible
           --seconds N           seconds of 1/60 s frames a headless run steps (default 60)
           --screenshot FILE     open the window, draw a few frames, save them as a PNG picture to FILE, exit
           --data-dir DIR        folder for saved progress and the log
