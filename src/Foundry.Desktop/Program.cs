@@ -23,18 +23,14 @@ public static class Program
             Console.WriteLine(OptionsParser.Usage);
             return 0;
         }
-        if (options.Autoplay)
-        {
-            Console.Error.WriteLine("foundry: --autoplay is not available yet.");
-            return UsageExitCode;
-        }
-
         var log = new Log();
         log.AddSink(new ConsoleLogSink(Console.Out, Console.Error).Write);
         try
         {
             using var session = GameSession.Open(options, log);
             var world = session.World;
+            if (options.Headless && options.Autoplay)
+                return AutoplayRunner.RunHeadless(world, options.Levels ?? AutoplayRunner.DefaultLevels, options.Seed, Console.Out);
             if (options.Headless) return HeadlessRunner.Run(world, options.Seconds, Console.Out);
             if (options.ScreenshotFile != null) return WindowRunner.Screenshot(world, log, options.ScreenshotFile, Console.Out);
             return WindowRunner.Play(world, log);
