@@ -147,6 +147,46 @@ public sealed class AutoplayBot
         _errand = Next(s) ?? Errand.Wait(WaitingSpot(s));
         _errand.Begin(s, now);
         _walker.Reset();
+        _walker.Avoid = UnwantedPickups(s, _errand);
+    }
+
+    /// <summary>
+    /// The floor around slots holding items this trip does not want: walking through them would
+    /// pick the items up and fill the stack with what nobody asked for.
+    /// </summary>
+    static List<(Vector2 Min, Vector2 Max)> UnwantedPickups(FactorySight s, Errand errand)
+    {
+        var need = new Needs(s);
+        var zones = new List<(Vector2, Vector2)>();
+        foreach (var m in s.Machines)
+        {
+            if (!m.IsBuilt || errand.Machine == m) continue;
+            bool wanted = m.Product switch
+            {
+                ItemKind.Lego or ItemKind.Doll => true,
+                ItemKind.Metal => need.Metal > s.Carried(ItemKind.Metal),
+                ItemKind.Barrel => need.Barrels > s.Carried(ItemKind.Barrel),
+                _ => need.Cotton > s.Carried(ItemKind.Cotton),
+            };
+            if (wanted) continue;
+            var half = PickupReach(m.Product);
+            zones.Add((m.PickupSpot - half, m.PickupSpot + half));
+        }
+        return zones;
+    }
+
+    /// <summary>How far from the middle of a production area the player still touches one of its items (half extents).</summary>
+    static Vector2 PickupReach(ItemKind kind)
+    {
+        // Half the slot rows, half the widened item, and the body's radius.
+        var item = kind switch
+        {
+            ItemKind.Metal => new Vector2(2.5f, 2.25f),
+            ItemKind.Barrel => new Vector2(2.6f, 2f),
+            ItemKind.Cotton => new Vector2(4.2f, 2.1f),
+            _ => new Vector2(4.9f, 4f),
+        };
+        return new Vector2(1.5f, 0.4f) + item / 2 + new Vector2(0.5f);
     }
 
     Errand? Next(FactorySight s)
@@ -243,7 +283,12 @@ public sealed class AutoplayBot
             // Vehicle upgrades are bought from level 2, where the desk opens.
             DeskBarrels = s.DeskOpen ? s.Desk.currentBarrelRequiredToUpgrade : 0;
             bool sitesDone = !s.Sites.Any(x => x.IsOpen && x.MetalAsked > 0);
-            Upgrades = sitesDone && s.Cash >= UpgradeReserve ? s.Machines.Where(m => m.OffersUpgrade).ToList() : [];
+            // One machine at a time, the slowest link first, and no further than the game level:
+            // metal bought for a board that then rests for its cool-down would only clutter the stack.
+            var next = sitesDone && s.Cash >= UpgradeReserve
+                ? s.Machines.Where(m => m.OffersUpgrade && s.MachineLevel(m) < s.Level).OrderBy(m => UpgradeOrder(m.Product)).FirstOrDefault()
+                : null;
+            Upgrades = next != null ? [next] : [];
             Metal = s.Sites.Where(x => x.IsOpen).Sum(x => x.MetalAsked) + Upgrades.Sum(UpgradeMetal);
             Barrels = DeskBarrels + s.Machines.Where(m => m.IsBuilt).Sum(BarrelsFor);
             Cotton = s.Machines.Where(m => m.IsBuilt).Sum(CottonFor);
@@ -256,6 +301,14 @@ public sealed class AutoplayBot
         public int Barrels { get; }
         public int Cotton { get; }
         public IReadOnlyList<MachineSight> Upgrades { get; }
+
+        static int UpgradeOrder(ItemKind product) => product switch
+        {
+            ItemKind.Lego => 0,
+            ItemKind.Doll => 1,
+            ItemKind.Barrel => 2,
+            _ => 3,
+        };
 
         public bool WantsBoxes(ItemKind product) => product is ItemKind.Lego or ItemKind.Doll;
 
@@ -280,6 +333,7 @@ public sealed class AutoplayBot
     {
         public ErrandKind Kind { get; private init; }
         public Vector2 Target { get; private init; }
+        public MachineSight? Machine => _machine;
         MachineSight? _machine;
         SiteSight? _site;
         ItemKind _item;
@@ -361,7 +415,7 @@ public sealed class AutoplayBot
                 case ErrandKind.Sell:
                     int boxes = s.Carried(ItemKind.Lego) + s.Carried(ItemKind.Doll);
                     // With boxes left the sale goes on; without, the truck would take the raw materials too.
-                    return (there && boxes == 0 && s.CarriedTotal < s.Capacity - 2) || s.CarriedTotal == 0 || stalled;
+                    return (there && boxes == 0 && s.CarriedTotal <= s.Capacity / 2) || s.CarriedTotal == 0 || stalled;
                 case ErrandKind.BuyMetal: return !s.Game.takeCashFromUser || s.Cash < MetalPayment || stalled;
                 case ErrandKind.PickUpCash: return !s.CashLying().Any(c => Vector2.Distance(c, Target) < 0.5f) || (there && now - _arrivedAt > 0.5);
                 default: return true;

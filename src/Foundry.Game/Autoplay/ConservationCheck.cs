@@ -84,14 +84,17 @@ public sealed class ConservationCheck
 
     void Discover(ReferenceManager refs)
     {
-        var products = refs.ContructedMachines[0].GetComponent<Machine>()!.produceditemsParent;
-        for (int i = 0; i < products.ChildCount; i++)
+        foreach (var root in refs.ContructedMachines)
         {
-            var item = products.GetChild(i);
-            if (!item.Name.StartsWith("Product", StringComparison.Ordinal) || !_known.Add(item)) continue;
-            _items.Add(new Tracked { Item = item, Last = Place.Factory, Since = _world.Clock.TimeExact });
-            _madeSeen++;
-            ItemsMade++;
+            var products = root.GetComponent<Machine>()!.produceditemsParent;
+            for (int i = 0; i < products.ChildCount; i++)
+            {
+                var item = products.GetChild(i);
+                if (!item.Name.StartsWith("Product", StringComparison.Ordinal) || !_known.Add(item)) continue;
+                _items.Add(new Tracked { Item = item, Last = Place.Factory, Since = _world.Clock.TimeExact });
+                _madeSeen++;
+                ItemsMade++;
+            }
         }
     }
 
@@ -138,7 +141,8 @@ public sealed class ConservationCheck
     static Place? Locate(GameObject item, ReferenceManager refs, GameObject truck)
     {
         var parent = item.Parent;
-        if (parent == truck) return Place.Truck;
+        // Raw materials land in the truck too, and vanish there a moment later.
+        if (parent == truck) return item.GetComponent<Slerper>() is { DestSelf: true } ? Place.ThrownAway : Place.Truck;
         var player = refs.playerData;
         if (parent == player.playerObjParent || parent == player.trollyObjParent || parent == player.forkLifterObjParent || parent == player.dummyBarrelParent)
             return Place.Stack;

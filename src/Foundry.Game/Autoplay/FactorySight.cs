@@ -99,6 +99,9 @@ public sealed class FactorySight
 
     public bool DeskOpen => Desk.GameObject.ActiveInHierarchy && !Desk.stopChecking && Desk.currentBarrelRequiredToUpgrade >= 1;
 
+    /// <summary>A machine's upgrade level, as its board and parts show it.</summary>
+    public int MachineLevel(MachineSight m) => Refs.machineUpgradationData.machinesUpgradeLevels[(int)m.Machine.machineCategory];
+
     /// <summary>How many items the current vehicle carries.</summary>
     public int Capacity
     {
@@ -129,9 +132,12 @@ public sealed class FactorySight
     {
         string name = kind.ToString();
         int n = 0;
-        var products = Machines[0].Machine.produceditemsParent;
-        for (int i = 0; i < products.ChildCount; i++)
-            if (products.GetChild(i).Name.Contains(name, StringComparison.Ordinal)) n++;
+        foreach (var m in Machines)
+        {
+            var products = m.Machine.produceditemsParent;
+            for (int i = 0; i < products.ChildCount; i++)
+                if (products.GetChild(i).Name.Contains(name, StringComparison.Ordinal)) n++;
+        }
         return n + Carried(kind);
     }
 

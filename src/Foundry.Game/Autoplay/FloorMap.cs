@@ -109,13 +109,18 @@ public sealed class FloorMap
         return true;
     }
 
+    /// <summary>Extra cost of a step into a cell to steer clear of, such as items the player does not want to pick up.</summary>
+    const float AvoidCost = 12f;
+
     /// <summary>
     /// The shortest walk from <paramref name="from"/> to the free cell nearest <paramref name="to"/>,
     /// as cell centres ending at the goal itself when it is free; empty when no walk exists.
-    /// A start inside an obstacle's margin leaves by the nearest free cell.
+    /// A start inside an obstacle's margin leaves by the nearest free cell. Walks through the
+    /// <paramref name="avoid"/> rectangles (min, max on the floor) cost more, unless the goal lies in one.
     /// </summary>
-    public List<Vector2> FindPath(Vector2 from, Vector2 to)
+    public List<Vector2> FindPath(Vector2 from, Vector2 to, IReadOnlyList<(Vector2 Min, Vector2 Max)>? avoid = null)
     {
+        var zones = avoid?.Where(z => !Within(to, z) && !Within(from, z)).ToList() ?? [];
         var path = new List<Vector2>();
         int start = NearestFree(from), goal = NearestFree(to);
         if (start < 0 || goal < 0) return path;
@@ -143,6 +148,7 @@ public sealed class FloorMap
                     if (dx != 0 && dz != 0 && (_blocked[cz * _width + nx] || _blocked[nz * _width + cx])) continue;
                     int next = nz * _width + nx;
                     float step = dx != 0 && dz != 0 ? 1.4142f : 1f;
+                    if (zones.Count > 0 && zones.Any(z => Within(CellCenter(nx, nz), z))) step += AvoidCost;
                     float c = cost[cell] + step;
                     if (c >= cost[next]) continue;
                     cost[next] = c;
@@ -157,6 +163,9 @@ public sealed class FloorMap
         if (IsFree(to)) path.Add(to);
         return path;
     }
+
+    static bool Within(Vector2 p, (Vector2 Min, Vector2 Max) zone) =>
+        p.X >= zone.Min.X && p.X <= zone.Max.X && p.Y >= zone.Min.Y && p.Y <= zone.Max.Y;
 
     int NearestFree(Vector2 p)
     {

@@ -32,6 +32,9 @@ public sealed class PathWalker
 
     public PathWalker(int seed) => _random = new Random(seed);
 
+    /// <summary>Floor rectangles the next plan walks around where it can.</summary>
+    public IReadOnlyList<(Vector2 Min, Vector2 Max)> Avoid { get; set; } = [];
+
     /// <summary>True when the player stands at the goal.</summary>
     public bool Arrived { get; private set; }
 
@@ -84,7 +87,7 @@ public sealed class PathWalker
         _goal = goal;
         _hasGoal = true;
         _plannedOn = map;
-        _path = map.FindPath(at, goal);
+        _path = map.FindPath(at, goal, Avoid);
         Reachable = _path.Count > 0 || Vector2.Distance(at, goal) <= ArriveRadius;
         _next = 0;
         _checkTime = time;

@@ -21,11 +21,17 @@ public sealed class countInput : Component
             else return;
             // A counted input is used up; left on the belt it would pile up there for ever.
             Scene.Destroy(item);
+            if (machineScript.CountToGenerateProducts >= 1 && machineScript.CountToGenerateProducts2 >= 1) GoOn();
         }
         else if (item.Name.Contains("Product"))
         {
             machineScript.CountToGenerateProducts++;
             Scene.Destroy(item);
+            if (machineScript.machineInputType == MachineInputType.Stack) GoOn();
         }
     }
+
+    // A fed machine stops at the first step that finds an input missing, which may come while
+    // that input is still on its belt; once it lands the machine has what it needs and goes on.
+    void GoOn() => machineScript.StartGeneratingProduct = true;
 }

@@ -58,4 +58,34 @@ public class InputCountingTests
 
         Assert.Equal(1003, rig.Machine.CountToGenerateProducts);
     }
+
+    public static TheoryData<MachineInputType, int, string> LateArrivals => new()
+    {
+        // machine, barrels already counted, the input that lands after the machine stopped
+        { MachineInputType.multipleStacks, 1, "Cotton1" },
+        { MachineInputType.Stack, 0, "ProductBarrel1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateArrivals))]
+    public void A_machine_that_stopped_while_its_input_was_on_the_belt_goes_on_when_it_lands(MachineInputType type, int barrels, string arriving)
+    {
+        var fixture = new GameFixture();
+        var rig = new MachineRig(fixture, type);
+        var counter = rig.AddCounter();
+        fixture.Step();
+        rig.Machine.CountToGenerateProducts = barrels;
+        // The feeder started it as it threw the item; the first step found the input not yet counted.
+        rig.Machine.StartGeneratingProduct = true;
+        fixture.RunGame(0.1);
+        Assert.False(rig.Machine.StartGeneratingProduct);
+
+        var item = fixture.Item(arriving, "Untagged");
+        item.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+        item.Position = counter.GameObject.Position;
+        fixture.RunGame(0.5);
+
+        Assert.Equal(1, rig.Machine.ItemCounter);
+        Assert.Equal(0, rig.Machine.CountToGenerateProducts);
+    }
 }
