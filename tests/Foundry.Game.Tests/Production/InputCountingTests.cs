@@ -77,13 +77,14 @@ public class InputCountingTests
         rig.Machine.CountToGenerateProducts = barrels;
         // The feeder started it as it threw the item; the first step found the input not yet counted.
         rig.Machine.StartGeneratingProduct = true;
-        fixture.RunGame(0.1);
+        // A fed machine waits one period before its first step.
+        fixture.RunGame(1.2);
         Assert.False(rig.Machine.StartGeneratingProduct);
 
         var item = fixture.Item(arriving, "Untagged");
         item.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
         item.Position = counter.GameObject.Position;
-        fixture.RunGame(0.5);
+        fixture.RunGame(1.2);
 
         Assert.Equal(1, rig.Machine.ItemCounter);
         Assert.Equal(0, rig.Machine.CountToGenerateProducts);
