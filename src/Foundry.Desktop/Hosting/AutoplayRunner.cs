@@ -38,7 +38,6 @@ public static class AutoplayRunner
                 world.Step(HeadlessRunner.FrameSeconds);
                 checks.AfterFrame();
                 frames++;
-                if (Environment.GetEnvironmentVariable("BOT_TRACE") != null && frames % 30 == 0) output.WriteLine($"TRACE {world.Clock.TimeExact:0.0} {bot.Doing} {Game.State.ReferenceManager.Instance!.playerData.gamePlayer.Position} stick {world.Input.Joystick} carried {string.Join(",", Game.State.ReferenceManager.Instance!.playerData.barrelParentInPlayer.Children.GroupBy(c => c.Tag).Select(g => g.Key + g.Count()))} sold {Game.State.GameManager.Instance!.countSoldLegoBoxes}/{Game.State.GameManager.Instance!.countSoldDollBoxes}");
             }
             watch.Stop();
             var summary = new AutoplaySummary(bot.Levels, checks, world.FaultCount, errors);
