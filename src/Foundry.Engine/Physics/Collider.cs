@@ -19,6 +19,9 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal int ContactId;
     internal WorldShape Shape;
+    /// <summary>Changes whenever <see cref="Shape"/> is rebuilt, unique across colliders, so a remembered test of two shapes can be told apart from a new one.</summary>
+    internal long ShapeSerial;
+    static long _lastShapeSerial;
     internal Rigidbody? Body;
     bool _shapeReady;
     int _shapeVersion;
@@ -56,6 +59,7 @@ public abstract class Collider : Component
         var p = Params;
         if (_shapeReady && version == _shapeVersion && p == _shapeParams) return false;
         Shape = BuildShape(GameObject.WorldMatrix);
+        ShapeSerial = Interlocked.Increment(ref _lastShapeSerial);
         _shapeReady = true;
         _shapeVersion = version;
         _shapeParams = p;

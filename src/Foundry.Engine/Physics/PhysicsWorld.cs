@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _candidates = new();
     readonly FloorGrid _grid;
+    readonly OverlapCache _overlaps = new();
     readonly TriggerContacts _contacts;
     readonly RigidbodySolver _solver;
     readonly CharacterMotion _characters;
@@ -156,6 +157,7 @@ public sealed class PhysicsWorld
     void FindContacts()
     {
         _contacts.Begin();
+        _overlaps.BeginStep();
         foreach (var trigger in _colliders)
         {
             if (!trigger.IsTrigger) continue;
@@ -166,7 +168,7 @@ public sealed class PhysicsWorld
                 if (other == trigger) continue;
                 if (other.IsTrigger && other.ContactId < trigger.ContactId) continue;
                 if (other.GameObject == trigger.GameObject || (other.Body != null && other.Body == trigger.Body)) continue;
-                if (Penetration.Depth(trigger.Shape, other.Shape, out _) > ContactSlop) _contacts.Add(trigger, other);
+                if (_overlaps.Overlaps(trigger, other)) _contacts.Add(trigger, other);
             }
         }
         _candidates.Clear();

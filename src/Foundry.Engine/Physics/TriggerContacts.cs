@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Foundry.Engine.Scenes;
 
 namespace Foundry.Engine.Physics;
@@ -15,6 +17,9 @@ internal readonly record struct ContactPair(PairKey Key, Collider A, Collider B,
 internal sealed class TriggerContacts
 {
     enum Kind { Enter, Stay, Exit }
+
+    /// <summary>Which of the three handlers each component type overrides, one bit per <see cref="Kind"/>.</summary>
+    static readonly ConcurrentDictionary<Type, int> Handlers = new();
 
     readonly World _world;
     List<ContactPair> _previous = new(), _current = new();
@@ -72,12 +77,18 @@ internal sealed class TriggerContacts
         if (body != null && body != self.GameObject) ReportTo(body, other, kind);
     }
 
-    /// <summary>Every live component hears it, disabled ones too, so a handler can switch itself back on.</summary>
+    /// <summary>
+    /// Every live component hears it, disabled ones too, so a handler can switch itself back on.
+    /// Components that do not override the handler are left out: their call would do nothing.
+    /// </summary>
     void ReportTo(GameObject target, Collider other, Kind kind)
     {
         // A snapshot, because a handler may add components to its object.
         _receivers.Clear();
-        _receivers.AddRange(target.ComponentList);
+        int bit = 1 << (int)kind;
+        var components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if ((HandlersOf(components[i]) & bit) != 0) _receivers.Add(components[i]);
         for (int i = 0; i < _receivers.Count; i++)
         {
             var c = _receivers[i];
@@ -98,4 +109,16 @@ internal sealed class TriggerContacts
         }
         _receivers.Clear();
     }
+
+    static int HandlersOf(Component c)
+    {
+        if (c.TriggerHandlers < 0) c.TriggerHandlers = Handlers.GetOrAdd(c.GetType(), static type =>
+            (Overrides(type, nameof(Component.OnTriggerEnter)) ? 1 << (int)Kind.Enter : 0) |
+            (Overrides(type, nameof(Component.OnTriggerStay)) ? 1 << (int)Kind.Stay : 0) |
+            (Overrides(type, nameof(Component.OnTriggerExit)) ? 1 << (int)Kind.Exit : 0));
+        return c.TriggerHandlers;
+    }
+
+    static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(Collider)])?.DeclaringType != typeof(Component);
 }

@@ -23,6 +23,8 @@ public abstract class Component
     internal bool Awoken, Started, StartQueued, IsOnEnabledState;
     internal bool DestroyQueued;
     internal int LoopLists;
+    /// <summary>The trigger handlers this component's type overrides, found on its first contact; −1 until then.</summary>
+    internal int TriggerHandlers = -1;
 
     public GameObject GameObject { get; internal set; } = null!;
     public World World => GameObject.World;

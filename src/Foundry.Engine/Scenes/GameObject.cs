@@ -219,17 +219,32 @@ public sealed class GameObject
 
     // ---- Placement -------------------------------------------------------------------
 
+    // Writing the value a placement already has changes nothing, so it leaves the placement
+    // version alone: colliders and caches keyed on it stay valid for things that are pinned in
+    // place every frame. Bits are compared, so even -0 and NaN writes behave as before.
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(_localPosition, value)) return;
+            _localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; _localRotation = Rotation.FromEuler(value); MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(_localEuler, value)) return;
+            _localEuler = value;
+            _localRotation = Rotation.FromEuler(value);
+            MarkWorldDirty();
+        }
     }
 
     public Quaternion LocalRotation
@@ -241,8 +256,18 @@ public sealed class GameObject
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(_localScale, value)) return;
+            _localScale = value;
+            MarkWorldDirty();
+        }
     }
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public Vector3 Position
     {

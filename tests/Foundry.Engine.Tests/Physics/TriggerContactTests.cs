@@ -165,4 +165,39 @@ public class TriggerContactTests
         world.Step(Frame);
         Assert.Equal(["stay ball"], zone.TakeCalls());
     }
+
+    [Fact]
+    public void Shapes_that_stand_still_keep_their_contacts_and_a_size_change_alone_is_seen()
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(2), trigger: true).AddComponent<ContactLog>();
+        var crate = Box(world, "crate", new Vector3(2, 0, 0), new Vector3(1));
+        // Pinned where it already is every frame, as an arc mover does once it has arrived.
+        var pin = crate.AddComponent<Pin>();
+
+        world.Steps(2);
+        Assert.Empty(zone.TakeCalls());
+
+        crate.Size = new Vector3(2.5f, 1, 1);
+        world.Step(Frame);
+        Assert.Equal(["enter crate"], zone.TakeCalls());
+        world.Steps(2);
+        Assert.Equal(["stay crate", "stay crate"], zone.TakeCalls());
+
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(0.5f);
+        world.Step(Frame);
+        Assert.Equal(["exit crate"], zone.TakeCalls());
+
+        // The pin moves it in this frame's step, after physics; the next physics step sees it.
+        pin.At = new Vector3(0.5f, 0, 0);
+        world.Steps(2);
+        Assert.Equal(["enter crate"], zone.TakeCalls());
+    }
+
+    sealed class Pin : Engine.Scenes.Component
+    {
+        public Vector3? At;
+
+        protected internal override void Update() => GameObject.Position = At ?? GameObject.Position;
+    }
 }

@@ -83,4 +83,27 @@ public class HierarchyTests
         Assert.Same(nested, world.Scene.FindFirstActive<Component>());
         Assert.Same(nested, nested.GameObject.GetComponentInParent<Holder>());
     }
+
+    [Fact]
+    public void Writing_the_placement_an_object_has_leaves_it_and_its_children_unmoved()
+    {
+        var world = new World();
+        var parent = world.Scene.CreateObject("parent");
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalEulerAngles = new Vector3(0, 370, 0);
+        var child = world.Scene.CreateObject("child", parent);
+        int parentVersion = parent.PlacementVersion, childVersion = child.PlacementVersion;
+
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalEulerAngles = new Vector3(0, 370, 0);
+        parent.LocalScale = Vector3.One;
+        parent.Position = parent.Position;
+        Assert.Equal((parentVersion, childVersion), (parent.PlacementVersion, child.PlacementVersion));
+        Assert.Equal(new Vector3(0, 370, 0), parent.LocalEulerAngles);
+
+        // A zero of the other sign is a write like any other.
+        parent.LocalScale = new Vector3(1, 1, -0f);
+        Assert.NotEqual(parentVersion, parent.PlacementVersion);
+        Assert.NotEqual(childVersion, child.PlacementVersion);
+    }
 }
