@@ -42,6 +42,7 @@ public sealed class BusyFactory
         // Long enough for every production area to fill again behind the pickups.
         factory.Run(30f);
         factory.Check();
+        Settle();
         return factory;
     }
 
@@ -54,7 +55,19 @@ public sealed class BusyFactory
         factory.Player.Position = LevelLayout.SaleZone;
         factory.Run(1f);
         factory.Check();
+        Settle();
         return factory;
+    }
+
+    /// <summary>
+    /// Collects the garbage of building and playing up to here, so no collection started by it
+    /// lands in the frames that are measured.
+    /// </summary>
+    static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     static BusyFactory Build()

@@ -9,7 +9,7 @@ namespace Foundry.Bench;
 /// wind down over the run: 300 frames are five seconds of play, in which the seller empties about
 /// two thirds of the stack. Holding: nothing is spawned or destroyed, so no frame may allocate.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: FramesPerIteration)]
 public class FactoryFrameBenchmarks
 {

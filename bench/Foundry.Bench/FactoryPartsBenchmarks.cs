@@ -10,7 +10,7 @@ namespace Foundry.Bench;
 /// tests and the enter/stay/exit calls), the routines and delayed calls, the tweens, the frame
 /// and late steps of every component, and laying out the full carry stack again.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: CallsPerIteration)]
 public class FactoryPartsBenchmarks
 {
