@@ -20,6 +20,7 @@ internal sealed class FloorGrid
 
     readonly List<Collider> _colliders;
     readonly List<int> _wide = new();
+    readonly List<int> _slots = new();
     Bounds[] _bounds = new Bounds[64];
     CellRange[] _ranges = new CellRange[64];
     int[] _stamps = new int[64];
@@ -75,6 +76,15 @@ internal sealed class FloorGrid
     /// <summary>Adds every collider, each once, whose filed bounds meet <paramref name="bounds"/>.</summary>
     public void Query(in Bounds bounds, List<Collider> results)
     {
+        _slots.Clear();
+        QuerySlots(bounds, _slots);
+        for (int i = 0; i < _slots.Count; i++) results.Add(_colliders[_slots[i]]);
+        _slots.Clear();
+    }
+
+    /// <summary>As <see cref="Query"/>, giving positions in the collider list, in the same order.</summary>
+    public void QuerySlots(in Bounds bounds, List<int> results)
+    {
         int stamp = NextStamp();
         for (int i = 0; i < _wide.Count; i++) Consider(_wide[i], stamp, bounds, results);
         var range = RangeOf(bounds);
@@ -93,12 +103,12 @@ internal sealed class FloorGrid
             }
     }
 
-    void Consider(int slot, int stamp, in Bounds bounds, List<Collider> results)
+    void Consider(int slot, int stamp, in Bounds bounds, List<int> results)
     {
         // Stamps weed out colliders met in several cells or buckets without a set.
         if (_stamps[slot] == stamp) return;
         _stamps[slot] = stamp;
-        if (_bounds[slot].Intersects(bounds)) results.Add(_colliders[slot]);
+        if (_bounds[slot].Intersects(bounds)) results.Add(slot);
     }
 
     int NextStamp()

@@ -31,11 +31,13 @@ internal sealed class OverlapCache
         _testsThisStep = 0;
     }
 
-    /// <summary>Whether the shapes of <paramref name="searcher"/> and <paramref name="other"/> overlap by more than the contact slop.</summary>
-    public bool Overlaps(Collider searcher, Collider other)
+    /// <summary>
+    /// Whether the shapes of <paramref name="searcher"/> and <paramref name="other"/>, whose shape
+    /// serials are <paramref name="a"/> and <paramref name="b"/>, overlap by more than the contact slop.
+    /// </summary>
+    public bool Overlaps(Collider searcher, long a, Collider other, long b)
     {
         _testsThisStep++;
-        long a = searcher.ShapeSerial, b = other.ShapeSerial;
         ref var entry = ref _entries[Slot(a, b)];
         if (entry.Searcher == a && entry.Other == b) return entry.Overlaps;
         bool overlaps = Penetration.Depth(searcher.Shape, other.Shape, out _) > PhysicsWorld.ContactSlop;

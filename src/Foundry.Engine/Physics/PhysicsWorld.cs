@@ -29,7 +29,9 @@ public sealed class PhysicsWorld
 
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _bodies = new();
-    readonly List<Collider> _candidates = new();
+    readonly List<int> _candidates = new();
+    /// <summary>What the contact search asks of each collider, by position in the list, filled at every sync.</summary>
+    SearchInfo[] _search = new SearchInfo[64];
     readonly FloorGrid _grid;
     readonly OverlapCache _overlaps = new();
     readonly TriggerContacts _contacts;
@@ -141,11 +143,14 @@ public sealed class PhysicsWorld
     void Sync()
     {
         foreach (var b in _bodies) b.SolidColliders.Clear();
-        foreach (var c in _colliders)
+        if (_search.Length < _colliders.Count) _search = new SearchInfo[Math.Max(_colliders.Count, _search.Length * 2)];
+        for (int i = 0; i < _colliders.Count; i++)
         {
+            var c = _colliders[i];
             c.RefreshShape();
             c.RefreshBody(_bodyRegistryVersion);
             if (!c.IsTrigger && c.Body != null && IsRegistered(c.Body)) c.Body.SolidColliders.Add(c);
+            _search[i] = new SearchInfo(c.IsTrigger, c.ContactId, c.ShapeSerial, c.GameObject, c.Body);
         }
         _grid.Build();
     }
@@ -158,19 +163,25 @@ public sealed class PhysicsWorld
     {
         _contacts.Begin();
         _overlaps.BeginStep();
-        foreach (var trigger in _colliders)
+        for (int t = 0; t < _colliders.Count; t++)
         {
-            if (!trigger.IsTrigger) continue;
+            ref readonly var searcher = ref _search[t];
+            if (!searcher.IsTrigger) continue;
+            var trigger = _colliders[t];
             _candidates.Clear();
-            _grid.Query(trigger.Shape.Bounds, _candidates);
-            foreach (var other in _candidates)
+            _grid.QuerySlots(trigger.Shape.Bounds, _candidates);
+            for (int k = 0; k < _candidates.Count; k++)
             {
-                if (other == trigger) continue;
-                if (other.IsTrigger && other.ContactId < trigger.ContactId) continue;
-                if (other.GameObject == trigger.GameObject || (other.Body != null && other.Body == trigger.Body)) continue;
-                if (_overlaps.Overlaps(trigger, other)) _contacts.Add(trigger, other);
+                int slot = _candidates[k];
+                if (slot == t) continue;
+                ref readonly var other = ref _search[slot];
+                if (other.IsTrigger && other.ContactId < searcher.ContactId) continue;
+                if (other.Object == searcher.Object || (other.Body != null && other.Body == searcher.Body)) continue;
+                if (_overlaps.Overlaps(trigger, searcher.ShapeSerial, _colliders[slot], other.ShapeSerial)) _contacts.Add(trigger, _colliders[slot]);
             }
         }
         _candidates.Clear();
     }
+
+    readonly record struct SearchInfo(bool IsTrigger, int ContactId, long ShapeSerial, Scenes.GameObject Object, Rigidbody? Body);
 }

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Foundry.Engine.Scenes;
 
 namespace Foundry.Engine.Physics;
@@ -16,14 +14,11 @@ internal readonly record struct ContactPair(PairKey Key, Collider A, Collider B,
 /// </summary>
 internal sealed class TriggerContacts
 {
-    enum Kind { Enter, Stay, Exit }
-
-    /// <summary>Which of the three handlers each component type overrides, one bit per <see cref="Kind"/>.</summary>
-    static readonly ConcurrentDictionary<Type, int> Handlers = new();
+    enum Kind { Enter = TriggerHandlers.Enter, Stay = TriggerHandlers.Stay, Exit = TriggerHandlers.Exit }
 
     readonly World _world;
     List<ContactPair> _previous = new(), _current = new();
-    HashSet<PairKey> _previousKeys = new(), _currentKeys = new();
+    PairSet _previousKeys = new(), _currentKeys = new();
     readonly List<Component> _receivers = new();
 
     public TriggerContacts(World world) => _world = world;
@@ -83,12 +78,13 @@ internal sealed class TriggerContacts
     /// </summary>
     void ReportTo(GameObject target, Collider other, Kind kind)
     {
+        int bit = (int)kind;
+        if ((target.TriggerHandlerMask & bit) == 0) return;
         // A snapshot, because a handler may add components to its object.
         _receivers.Clear();
-        int bit = 1 << (int)kind;
         var components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if ((HandlersOf(components[i]) & bit) != 0) _receivers.Add(components[i]);
+            if ((TriggerHandlers.Of(components[i]) & bit) != 0) _receivers.Add(components[i]);
         for (int i = 0; i < _receivers.Count; i++)
         {
             var c = _receivers[i];
@@ -109,16 +105,4 @@ internal sealed class TriggerContacts
         }
         _receivers.Clear();
     }
-
-    static int HandlersOf(Component c)
-    {
-        if (c.TriggerHandlers < 0) c.TriggerHandlers = Handlers.GetOrAdd(c.GetType(), static type =>
-            (Overrides(type, nameof(Component.OnTriggerEnter)) ? 1 << (int)Kind.Enter : 0) |
-            (Overrides(type, nameof(Component.OnTriggerStay)) ? 1 << (int)Kind.Stay : 0) |
-            (Overrides(type, nameof(Component.OnTriggerExit)) ? 1 << (int)Kind.Exit : 0));
-        return c.TriggerHandlers;
-    }
-
-    static bool Overrides(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(Collider)])?.DeclaringType != typeof(Component);
 }

@@ -131,7 +131,7 @@ public abstract class Component
         World.DelayedCalls.CancelAll(this);
         World.Routines.StopAllOf(this);
         if (Awoken) World.Guard(this, "OnDestroy", OnDestroy);
-        GameObject.ComponentList.Remove(this);
+        GameObject.RemoveComponent(this);
     }
 
     public override string ToString() => $"{GameObject.Name} ({GetType().Name})";

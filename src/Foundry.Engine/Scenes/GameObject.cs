@@ -31,6 +31,12 @@ public sealed class GameObject
         Name = name;
     }
 
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        TriggerHandlerMask = Physics.TriggerHandlers.Of(_components);
+    }
+
     public Scene Scene { get; }
     public World World => Scene.World;
     public string Name { get; set; }
@@ -43,6 +49,8 @@ public sealed class GameObject
     public int ChildCount => _children.Count;
     public GameObject GetChild(int index) => _children[index];
     internal List<Component> ComponentList => _components;
+    /// <summary>The trigger handlers its components override, kept with the component list.</summary>
+    internal int TriggerHandlerMask { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Raised after the active state in the hierarchy flips, for renderers and indexes.</summary>
@@ -162,6 +170,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{Name}'.");
         c.GameObject = this;
         _components.Add(c);
+        TriggerHandlerMask |= Physics.TriggerHandlers.Of(c);
         c.HandleAttached();
         return c;
     }

@@ -194,6 +194,26 @@ public class TriggerContactTests
         Assert.Equal(["enter crate"], zone.TakeCalls());
     }
 
+    [Fact]
+    public void A_handler_added_to_objects_already_touching_hears_the_contact_go_on_and_end()
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(2), trigger: true);
+        var ball = Sphere(world, "ball", Vector3.Zero, 0.5f);
+        world.Steps(2);
+
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ballLog = ball.AddComponent<ContactLog>();
+        world.Step(Frame);
+        Assert.Equal(["stay ball"], zoneLog.TakeCalls());
+        Assert.Equal(["stay zone"], ballLog.TakeCalls());
+
+        ball.GameObject.Position = new Vector3(5, 0, 0);
+        world.Step(Frame);
+        Assert.Equal(["exit ball"], zoneLog.TakeCalls());
+        Assert.Equal(["exit zone"], ballLog.TakeCalls());
+    }
+
     sealed class Pin : Engine.Scenes.Component
     {
         public Vector3? At;
