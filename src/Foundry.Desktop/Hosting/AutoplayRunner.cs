@@ -23,7 +23,7 @@ public static class AutoplayRunner
         int errors = 0;
         void Count(LogLine line)
         {
-            if (line.Level == LogLevel.Error && !IsGameTrace(line.Text)) errors++;
+            if (ErrorLines.IsProblem(line)) errors++;
         }
         world.Log.AddSink(Count);
         try
@@ -51,9 +51,4 @@ public static class AutoplayRunner
         }
         finally { world.Log.RemoveSink(Count); }
     }
-
-    /// <summary>
-    /// The game writes a few pickup traces as error lines by design; they report nothing wrong.
-    /// </summary>
-    public static bool IsGameTrace(string text) => text is "Player Entered Metal" or "inMetal" or "Metal Increase Collider";
 }
