@@ -24,7 +24,11 @@ public static class Program
             return 0;
         }
         var log = new Log();
-        log.AddSink(new ConsoleLogSink(Console.Out, Console.Error).Write);
+        var console = new ConsoleLogSink(Console.Out, Console.Error);
+        // The bot's runs print their summary; the full log is in the data folder, and only
+        // lines that report a fault are worth a place beside the summary.
+        if (options.Autoplay) log.AddSink(line => { if (Game.Autoplay.ErrorLines.IsProblem(line)) console.Write(line); });
+        else log.AddSink(console.Write);
         try
         {
             using var session = GameSession.Open(options, log);
@@ -33,6 +37,7 @@ public static class Program
                 return AutoplayRunner.RunHeadless(world, options.Levels ?? AutoplayRunner.DefaultLevels, options.Seed, Console.Out);
             if (options.Headless) return HeadlessRunner.Run(world, options.Seconds, Console.Out);
             if (options.ScreenshotFile != null) return WindowRunner.Screenshot(world, log, options.ScreenshotFile, Console.Out);
+            if (options.Autoplay) return WindowRunner.Autoplay(world, log, options.Levels, options.Seed, Console.Out);
             return WindowRunner.Play(world, log);
         }
         catch (Exception e) when (e is HostException or IOException or UnauthorizedAccessException)

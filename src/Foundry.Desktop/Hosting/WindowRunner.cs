@@ -1,6 +1,7 @@
 using Foundry.Desktop.Rendering;
 using Foundry.Engine;
 using Foundry.Engine.Logging;
+using Foundry.Game.Autoplay;
 
 namespace Foundry.Desktop.Hosting;
 
@@ -20,6 +21,37 @@ public static class WindowRunner
         while (!window.CloseRequested)
             window.Frame(world, MathF.Min(GameWindow.FrameSeconds, LongestFrame));
         return 0;
+    }
+
+    /// <summary>
+    /// The demo: the bot plays in the window at the window's own pace until it is closed or the
+    /// bot has won <paramref name="levels"/> levels (no limit when null); then the summary.
+    /// </summary>
+    public static int Autoplay(World world, Log log, int? levels, int seed, TextWriter output)
+    {
+        var bot = new AutoplayBot(world, seed);
+        var checks = new ConservationCheck(world);
+        int errors = 0;
+        void Count(LogLine line)
+        {
+            if (ErrorLines.IsProblem(line)) errors++;
+        }
+        world.Log.AddSink(Count);
+        try
+        {
+            using (var window = new GameWindow(log))
+            {
+                while (!window.CloseRequested && !bot.GaveUp && (levels == null || bot.Levels.Count < levels))
+                {
+                    window.Frame(world, MathF.Min(GameWindow.FrameSeconds, LongestFrame), beforeStep: bot.BeforeFrame);
+                    checks.AfterFrame();
+                }
+            }
+            var summary = new AutoplaySummary(bot.Levels, checks, world.FaultCount, errors);
+            summary.Write(output);
+            return summary.Clean && !bot.GaveUp ? 0 : 1;
+        }
+        finally { world.Log.RemoveSink(Count); }
     }
 
     /// <summary>Draws frames at a steady 1/60 s so the picture is the same on every machine, then saves the last one.</summary>

@@ -51,14 +51,16 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/>. With <paramref name="captureTo"/> the
-    /// finished picture is saved there as a PNG before it is shown.
+    /// finished picture is saved there as a PNG before it is shown. <paramref name="beforeStep"/>
+    /// runs once the devices have been read, just before the world steps: a bot's hand on the stick.
     /// </summary>
-    public void Frame(World world, float realSeconds, string? captureTo = null)
+    public void Frame(World world, float realSeconds, string? captureTo = null, Action? beforeStep = null)
     {
         var layout = new ScreenLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var clicked = _input.Update(_contents, layout);
         world.Input.Joystick = _input.Joystick;
         if (clicked != null) Click(clicked);
+        beforeStep?.Invoke();
         world.Step(realSeconds);
 
         _contents.Collect(world.Scene);

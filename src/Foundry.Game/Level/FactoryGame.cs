@@ -23,6 +23,8 @@ public static class FactoryGame
     {
         var data = LevelDataLoader.LoadFile(Path.Combine(contentFolder ?? ContentFolder, LevelDataFile));
         var world = new World(store, log, seed);
+        // A new world is a new run of the app, even when one process starts several (tests do).
+        GameManager.ResetRunState();
         SingletonWorld.Current = world;
         world.Scenes.Register(LevelBuildIndex, "Factory", scene => FactoryLevel.Build(scene, data));
         world.Scenes.Load(LevelBuildIndex);

@@ -29,7 +29,6 @@ public sealed class AutoplayEndToEndTests : IDisposable
         var log = new Log();
         var problems = new List<string>();
         log.AddSink(line => { if (ErrorLines.IsProblem(line)) problems.Add(line.Text); });
-        GameManager.ResetRunState();
         var world = FactoryGame.Start(new FileSettingsStore(_folder, log), log, seed: 11);
         var bot = new AutoplayBot(world, seed: 11);
         var checks = new ConservationCheck(world);

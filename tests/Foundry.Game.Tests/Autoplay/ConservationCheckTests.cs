@@ -14,8 +14,7 @@ public class ConservationCheckTests
     {
         public Run()
         {
-            GameManager.ResetRunState();
-            World = FactoryGame.Start(new MemorySettingsStore(), Log, seed: 4);
+                World = FactoryGame.Start(new MemorySettingsStore(), Log, seed: 4);
             Recorder = new LogRecorder(Log);
             Checks = new ConservationCheck(World);
             Steps(1);

@@ -14,7 +14,6 @@ public class RandomStickTests
         var log = new Log();
         var problems = new List<string>();
         log.AddSink(line => { if (ErrorLines.IsProblem(line)) problems.Add(line.Text); });
-        GameManager.ResetRunState();
         var world = FactoryGame.Start(new MemorySettingsStore(), log, seed: 21);
         var stick = new RandomStick(world, seed: 21);
         var checks = new ConservationCheck(world);

@@ -25,7 +25,6 @@ public class SecondRoundTests
     public void Every_level_of_a_later_round_shows_the_machines_its_targets_need(int level)
     {
         var store = new MemorySettingsStore();
-        GameManager.ResetRunState();
         var world = FactoryGame.Start(store, new Log(), seed: 1);
         world.Step(1f / 60f);
         foreach (var site in ReferenceManager.Instance!.emptyMachines)
