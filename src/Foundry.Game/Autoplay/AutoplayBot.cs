@@ -359,6 +359,8 @@ public sealed class AutoplayBot
             if (Kind == ErrandKind.Sell) return s.SaleSpot;
             // Items the stack refused stay put until the player leaves them and comes back.
             if (_stepOut) return Target + new Vector2(0, -3f);
+            // The far slots of a wide area are out of reach from its middle: go to the items.
+            if (Kind == ErrandKind.Collect) return _machine!.NearestWaiting(s.PlayerSpot);
             return Target;
         }
 

@@ -31,6 +31,21 @@ public sealed class MachineSight
     /// <summary>Items settled on the slots, ready to be walked into.</summary>
     public int Waiting => Machine.productionAreaInfo.Count(r => !r.product.IsDestroyed && r.product.Tag == Machine.ProductOnMachineStackTag);
 
+    /// <summary>Where the waiting item nearest <paramref name="from"/> lies; the middle of the area when none waits.</summary>
+    public Vector2 NearestWaiting(Vector2 from)
+    {
+        var best = PickupSpot;
+        float bestDistance = float.MaxValue;
+        foreach (var r in Machine.productionAreaInfo)
+        {
+            if (r.product.IsDestroyed || r.product.Tag != Machine.ProductOnMachineStackTag) continue;
+            var at = FactorySight.Flat(r.product.Position);
+            float d = Vector2.DistanceSquared(at, from);
+            if (d < bestDistance) { bestDistance = d; best = at; }
+        }
+        return best;
+    }
+
     /// <summary>Whether the board by the machine offers an upgrade right now.</summary>
     public bool OffersUpgrade => IsBuilt && UpgradeStation is { } s && s.IsActiveAndEnabled
         && s.cashrequireText.GameObject.GetComponentInParent<ScreenLayer>() is { Enabled: true };

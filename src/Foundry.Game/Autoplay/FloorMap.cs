@@ -114,7 +114,8 @@ public sealed class FloorMap
 
     /// <summary>
     /// The shortest walk from <paramref name="from"/> to the free cell nearest <paramref name="to"/>,
-    /// as cell centres ending at the goal itself when it is free; empty when no walk exists.
+    /// as cell centres ending at the goal itself when it is free, else at that nearest cell; empty
+    /// when no walk exists.
     /// A start inside an obstacle's margin leaves by the nearest free cell. Walks through the
     /// <paramref name="avoid"/> rectangles (min, max on the floor) cost more, unless the goal lies in one.
     /// </summary>
@@ -161,6 +162,8 @@ public sealed class FloorMap
         for (int cell = goal; cell != start; cell = came[cell]) path.Add(CellCenter(cell % _width, cell / _width));
         path.Reverse();
         if (IsFree(to)) path.Add(to);
+        // Already in the free cell nearest a goal the body cannot stand on: that cell is the walk.
+        else if (path.Count == 0) path.Add(CellCenter(goal % _width, goal / _width));
         return path;
     }
 

@@ -35,7 +35,7 @@ public sealed class PathWalker
     /// <summary>Floor rectangles the next plan walks around where it can.</summary>
     public IReadOnlyList<(Vector2 Min, Vector2 Max)> Avoid { get; set; } = [];
 
-    /// <summary>True when the player stands at the goal.</summary>
+    /// <summary>True when the player stands at the goal, or as near it as the body fits.</summary>
     public bool Arrived { get; private set; }
 
     /// <summary>False when the last plan found no way to the goal.</summary>
@@ -46,8 +46,9 @@ public sealed class PathWalker
     {
         if (!_hasGoal || goal != _goal || map != _plannedOn) Plan(map, at, goal, time);
 
-        float toGoal = Vector2.Distance(at, goal);
-        Arrived = toGoal <= ArriveRadius || (_path.Count == 0 && !Reachable);
+        // A goal the body cannot stand on is reached at the nearest place it can.
+        float toGoal = Vector2.Distance(at, _path.Count > 0 ? _path[^1] : goal);
+        Arrived = toGoal <= ArriveRadius || !Reachable;
         if (Arrived)
         {
             _stuckCount = 0;
@@ -88,7 +89,7 @@ public sealed class PathWalker
         _hasGoal = true;
         _plannedOn = map;
         _path = map.FindPath(at, goal, Avoid);
-        Reachable = _path.Count > 0 || Vector2.Distance(at, goal) <= ArriveRadius;
+        Reachable = _path.Count > 0;
         _next = 0;
         _checkTime = time;
         _checkSpot = at;
