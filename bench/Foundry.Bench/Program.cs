@@ -1,9 +1,15 @@
 using BenchmarkDotNet.Running;
 using Foundry.Bench;
 
-// `probe holding|selling [frames]` prints a quick frame profile of the busy factory; anything
+// `probe holding|selling [frames]` prints a quick frame profile of the busy factory; `window
+// holding|selling [frames]` measures the window against a bare drawing loop (needs a display); anything
 // else goes to BenchmarkDotNet: every benchmark class in this assembly, picked with --filter,
 // e.g. --filter '*Physics*'.
+if (args.Length > 0 && args[0] == "window")
+{
+    WindowFrames.Run(args.Length > 1 ? args[1] : "holding", args.Length > 2 ? int.Parse(args[2]) : 150);
+    return;
+}
 if (args.Length > 0 && args[0] == "probe")
 {
     FrameProbe.Run(args.Length > 1 ? args[1] : "holding", args.Length > 2 ? int.Parse(args[2]) : 3000);

@@ -46,6 +46,9 @@ public sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Meshes the last frame drew one by one.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
     /// <summary>Real seconds the last frame took.</summary>
     public static float FrameSeconds => Raylib.GetFrameTime();
 

@@ -31,6 +31,9 @@ public sealed class SceneRenderer : IDisposable
 
     public int UploadedMeshCount => _meshes.Count;
 
+    /// <summary>Meshes the last frame sent to the GPU one by one.</summary>
+    public int DrawCalls { get; private set; }
+
     public static Camera3D ToRaylib(CameraView view) => new()
     {
         Position = RenderSpace.Point(view.Position),
@@ -44,6 +47,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(SceneContents contents, CameraView view, double gameTime)
     {
         SetLight(contents.Light);
+        DrawCalls = 0;
         Raylib.BeginMode3D(ToRaylib(view));
         _translucent.Clear();
         foreach (var renderer in contents.Meshes)
@@ -76,6 +80,7 @@ public sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(material?.MainColor ?? FallbackMaterialColor);
         var model = RenderSpace.ToRaylib(RenderSpace.Model(renderer.GameObject.WorldMatrix));
         Raylib.DrawMesh(_meshes.Get(renderer.Mesh), _material, model);
+        DrawCalls++;
     }
 
     public void Dispose()
