@@ -81,6 +81,9 @@ public sealed class BusyFactory
         store.SetInt(Keys.IsForkLifterPlayer, 2);
         var world = FactoryGame.Start(store, new Log(), seed: 1);
         var factory = new BusyFactory(world);
+        factory.Run(0.1f);
+        // What the start panel's play button does.
+        UIManager.Instance!.gameStart!.SetActive(false);
         factory.Run(2f);
         factory.Feed();
         factory.Run(20f);

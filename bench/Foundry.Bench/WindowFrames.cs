@@ -17,7 +17,7 @@ public static class WindowFrames
 {
     const int Blocks = 4;
 
-    public static void Run(string scene, int framesPerBlock)
+    public static void Run(string scene, int framesPerBlock, string? picture = null)
     {
         var factory = scene == "selling" ? BusyFactory.Selling() : BusyFactory.Holding();
         var world = factory.World;
@@ -36,6 +36,7 @@ public static class WindowFrames
             for (int i = 0; i < framesPerBlock; i++) game.Add(Time(() => window.Frame(world, BusyFactory.Frame)));
             for (int i = 0; i < framesPerBlock; i++) plain.Add(Time(bare.Frame));
         }
+        if (picture != null) window.Frame(world, BusyFactory.Frame, captureTo: picture);
         double gameMedian = Median(game), bareMedian = Median(plain);
         Console.WriteLine($"{scene}: {bare.MeshCount} meshes in the scene, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {game.Count} frames each");
         Console.WriteLine($"game frame: median {gameMedian:F2} ms ({1000 / gameMedian:F0} fps), mean {game.Average():F2} ms, p90 {Percentile(game, 0.9):F2} ms, {window.DrawCalls} draw calls");

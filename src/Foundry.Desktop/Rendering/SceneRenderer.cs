@@ -6,8 +6,9 @@ using Material = Raylib_cs.Material;
 namespace Foundry.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: every collected mesh renderer through the lit shader, then
-/// the particle bursts. One draw call per renderer; this is the place to batch later.
+/// Draws the 3D part of a frame through the lit shader: the merged groups of meshes that stand
+/// still, then every other opaque mesh one by one, the translucent ones last, then the particle
+/// bursts.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -15,11 +16,14 @@ public sealed class SceneRenderer : IDisposable
     static readonly Vector3 FallbackLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
     /// <summary>The light's share of a face turned full to it; the ambient gives the rest, so such a face shows its own colour.</summary>
     const float DiffuseShare = 0.5f;
-    static readonly Foundry.Engine.Mathematics.Color FallbackMaterialColor = new(0.8f, 0.8f, 0.8f);
+    internal static readonly Foundry.Engine.Mathematics.Color FallbackMaterialColor = new(0.8f, 0.8f, 0.8f);
 
     readonly MeshCache _meshes = new();
     readonly LitShader _shader = new();
     readonly ParticleRenderer _particles = new();
+    readonly StaticBatches _batches = new();
+    readonly List<MeshRenderer> _opaque = new();
+    readonly List<MeshRenderer> _loose = new();
     readonly List<MeshRenderer> _translucent = new();
     Material _material;
 
@@ -47,14 +51,21 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(SceneContents contents, CameraView view, double gameTime)
     {
         SetLight(contents.Light);
-        DrawCalls = 0;
         Raylib.BeginMode3D(ToRaylib(view));
+        _opaque.Clear();
+        _loose.Clear();
         _translucent.Clear();
         foreach (var renderer in contents.Meshes)
         {
+            if (renderer.Mesh.TriangleCount == 0) continue;
             if ((renderer.Material?.MainColor.A ?? 1f) < 1f) _translucent.Add(renderer);
-            else DrawMesh(renderer);
+            else _opaque.Add(renderer);
         }
+        _batches.Update(_opaque, _loose);
+        int drawCalls = 0;
+        _batches.Draw(_material, _shader, ref drawCalls);
+        DrawCalls = drawCalls;
+        foreach (var renderer in _loose) DrawMesh(renderer);
         // Drawn last so what lies behind them is already there to show through.
         foreach (var renderer in _translucent) DrawMesh(renderer);
         _shader.SetUnlit(false);
@@ -74,7 +85,6 @@ public sealed class SceneRenderer : IDisposable
 
     unsafe void DrawMesh(MeshRenderer renderer)
     {
-        if (renderer.Mesh.TriangleCount == 0) return;
         var material = renderer.Material;
         _shader.SetUnlit(material?.Unlit ?? false);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(material?.MainColor ?? FallbackMaterialColor);
@@ -86,6 +96,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _batches.Dispose();
         _shader.Dispose();
     }
 }
