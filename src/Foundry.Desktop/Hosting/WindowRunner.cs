@@ -1,3 +1,4 @@
+using System.Globalization;
 using Foundry.Desktop.Rendering;
 using Foundry.Engine;
 using Foundry.Engine.Logging;
@@ -41,10 +42,15 @@ public static class WindowRunner
         {
             using (var window = new GameWindow(log))
             {
+                string doing = "";
                 while (!window.CloseRequested && !bot.GaveUp && (levels == null || bot.Levels.Count < levels))
                 {
                     window.Frame(world, MathF.Min(GameWindow.FrameSeconds, LongestFrame), beforeStep: bot.BeforeFrame);
                     checks.AfterFrame();
+                    // A running commentary for whoever watches.
+                    if (bot.Doing == doing) continue;
+                    doing = bot.Doing;
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{world.Clock.TimeExact:0.0}] {doing}"));
                 }
             }
             var summary = new AutoplaySummary(bot.Levels, checks, world.FaultCount, errors);

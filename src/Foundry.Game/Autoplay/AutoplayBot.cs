@@ -25,6 +25,7 @@ public sealed class AutoplayBot
     const double StallSeconds = 2.5;
     /// <summary>Seconds an errand may take in all, walk included.</summary>
     const double ErrandLimitSeconds = 60;
+    /// <summary>How often the bot looks whether a machine has come up or gone, to map the floor again.</summary>
     const double MapCheckSeconds = 1;
     /// <summary>Cash the bot keeps in the wallet rather than spend on machine upgrades.</summary>
     const int UpgradeReserve = 3000;
@@ -74,7 +75,10 @@ public sealed class AutoplayBot
         {
             input.Joystick = Vector2.Zero;
             if (_winSeen < 0) _winSeen = now;
-            if (now - _winSeen >= ReadPanelSeconds && Press(sight, "NextLevel")) Won(sight, _winSeen);
+            if (now - _winSeen < ReadPanelSeconds) return;
+            // Read before the press: the control loads the next level at once.
+            var record = Record(sight, _winSeen);
+            if (Press(sight, "NextLevel")) _records.Add(record);
             return;
         }
         if (!GaveUp && now - _levelStart > LevelTimeLimit)
@@ -111,11 +115,11 @@ public sealed class AutoplayBot
         _unreachableCash.Clear();
     }
 
-    void Won(FactorySight sight, double wonAt)
+    LevelRecord Record(FactorySight sight, double wonAt)
     {
         int made = sight.Machines.Sum(m => m.Machine.ItemCounter);
         int sold = sight.Game.countSoldLegoBoxes + sight.Game.countSoldDollBoxes + sight.Game.countSoldCarBoxes;
-        _records.Add(new LevelRecord(_level, wonAt - _levelStart, sight.Cash, made, sold));
+        return new LevelRecord(_level, wonAt - _levelStart, sight.Cash, made, sold);
     }
 
     /// <summary>Presses the named control if it is on screen, as a click on it would.</summary>
@@ -163,7 +167,7 @@ public sealed class AutoplayBot
             if (!m.IsBuilt || errand.Machine == m) continue;
             bool wanted = m.Product switch
             {
-                ItemKind.Lego or ItemKind.Doll => true,
+                _ when IsBox(m.Product) => true,
                 ItemKind.Metal => need.Metal > s.Carried(ItemKind.Metal),
                 ItemKind.Barrel => need.Barrels > s.Carried(ItemKind.Barrel),
                 _ => need.Cotton > s.Carried(ItemKind.Cotton),
@@ -216,7 +220,7 @@ public sealed class AutoplayBot
 
         // Boxes go to the truck once the stack is full or nothing more waits to be picked up.
         int boxes = s.Carried(ItemKind.Lego) + s.Carried(ItemKind.Doll);
-        var boxMachine = Busiest(s.Machines.Where(m => m.IsBuilt && m.Waiting > 0 && need.WantsBoxes(m.Product)));
+        var boxMachine = Busiest(s.Machines.Where(m => m.IsBuilt && m.Waiting > 0 && IsBox(m.Product)));
         if (boxes > 0 && (free <= 0 || boxMachine == null)) return Errand.Sell();
         if (free > 0 && boxMachine != null) return Errand.Collect(boxMachine, s.Capacity);
 
@@ -264,6 +268,9 @@ public sealed class AutoplayBot
     static T? Nearest<T>(FactorySight s, IEnumerable<T> options, Func<T, Vector2> spot) where T : class =>
         options.OrderBy(o => Vector2.DistanceSquared(spot(o), s.PlayerSpot)).FirstOrDefault();
 
+    /// <summary>Boxes are always worth carrying: the truck buys every one.</summary>
+    static bool IsBox(ItemKind product) => product is ItemKind.Lego or ItemKind.Doll;
+
     static bool Producing(MachineSight m) => m.Machine.StartGeneratingProduct
         && (m.Machine.machineInputType == MachineInputType.single || m.Machine.CountToGenerateProducts > 0);
 
@@ -309,8 +316,6 @@ public sealed class AutoplayBot
             ItemKind.Barrel => 2,
             _ => 3,
         };
-
-        public bool WantsBoxes(ItemKind product) => product is ItemKind.Lego or ItemKind.Doll;
 
         /// <summary>Barrels a box machine can still turn into wanted boxes, beyond what it already counted.</summary>
         public int BarrelsFor(MachineSight m) => m.Feeders.ContainsKey(ItemKind.Barrel) ? Math.Max(0, Wanted(m) - m.Machine.CountToGenerateProducts) : 0;
