@@ -46,7 +46,7 @@ public static class AutoplayRunner
             var inv = CultureInfo.InvariantCulture;
             output.WriteLine(string.Create(inv, $"frames: {frames}, wall seconds: {wall:0.000}, frames/s: {(wall > 0 ? frames / wall : 0):0}"));
             bool clean = summary.Clean && !bot.GaveUp;
-            output.WriteLine(clean ? "result: clean" : bot.GaveUp ? $"result: FAILED (the bot could not win level {world.Store.GetInt("currentLevel")}: {bot.Doing})" : "result: FAILED (see the lines above)");
+            output.WriteLine(clean ? "result: clean" : bot.GaveUp ? $"result: FAILED (the bot could not win level {world.Store.GetInt(Game.State.PrefsAndLoadingConstants.currentLevel)}: {bot.Doing})" : "result: FAILED (see the lines above)");
             return clean ? 0 : 1;
         }
         finally { world.Log.RemoveSink(Count); }
