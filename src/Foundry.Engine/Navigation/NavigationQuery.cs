@@ -20,7 +20,8 @@ public static class NavigationQuery
     {
         var areas = _scratch ??= new List<NavArea>();
         areas.Clear();
-        foreach (var root in scene.Roots) root.GetComponentsInChildren(areas);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(areas);
         hit = point;
         float best = float.MaxValue;
         foreach (var a in areas)

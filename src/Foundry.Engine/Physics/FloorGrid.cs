@@ -29,28 +29,57 @@ internal sealed class FloorGrid
     int _mask;
     int _stamp;
 
+    // What the last filing looked like, to tell whether a query's answer can have changed.
+    int _build, _layoutBuild, _wideMovedBuild;
+    bool _collidersChanged = true;
+    bool[] _moved = new bool[64];
+    int[] _bucketMovedBuild = new int[64];
+    int[] _previousEntries = new int[64];
+    int[] _previousBucketEnds = new int[65];
+    int _previousCount = -1, _previousBuckets, _previousEntryCount, _previousWideCount;
+
     /// <summary>Indexes <paramref name="colliders"/> by position in the list; queries hand back members of it.</summary>
     public FloorGrid(List<Collider> colliders) => _colliders = colliders;
+
+    /// <summary>Colliders were added to or removed from the list, so positions in it mean others now.</summary>
+    public void CollidersChanged() => _collidersChanged = true;
+
+    /// <summary>Builds so far; a query result taken at one build can be asked about with <see cref="Unchanged"/> later.</summary>
+    public int BuildNumber => _build;
 
     /// <summary>Files every collider by its current shape bounds.</summary>
     public void Build()
     {
+        _build++;
         int count = _colliders.Count;
+        bool sameColliders = count == _previousCount;
         if (_bounds.Length < count)
         {
             int size = Math.Max(count, _bounds.Length * 2);
             _bounds = new Bounds[size];
             _ranges = new CellRange[size];
             _stamps = new int[size];
+            _moved = new bool[size];
             _stamp = 0;
+            sameColliders = false;
         }
+        bool anyMoved = false;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _colliders[i].Shape.Bounds;
+            _moved[i] = _bounds[i] != b;
+            anyMoved |= _moved[i];
+            _bounds[i] = b;
+        }
+        // The same colliders in the same places file the same way: the grid stands.
+        if (sameColliders && !_collidersChanged && !anyMoved) return;
+        _collidersChanged = false;
+
         _wide.Clear();
         int entryCount = 0;
         for (int i = 0; i < count; i++)
         {
-            var b = _colliders[i].Shape.Bounds;
-            var range = RangeOf(b);
-            _bounds[i] = b;
+            var range = RangeOf(_bounds[i]);
             _ranges[i] = range;
             if (range.Wide) _wide.Add(i);
             else entryCount += (range.MaxX - range.MinX + 1) * (range.MaxZ - range.MinZ + 1);
@@ -68,10 +97,76 @@ internal sealed class FloorGrid
         for (int b = 1; b <= buckets; b++) _bucketEnds[b] += _bucketEnds[b - 1];
         Scatter(count, fill: true);
         // Now bucket b holds _entries[_bucketEnds[b] .. _bucketEnds[b + 1]).
+
+        NoteChanges(sameColliders, anyMoved, entryCount, buckets);
+    }
+
+    /// <summary>
+    /// True when a query of <paramref name="bounds"/> would answer now as it did at build
+    /// <paramref name="since"/>: no build since then filed anything differently, and nothing
+    /// filed in the query's buckets (or among the wide colliders every query meets) has moved.
+    /// </summary>
+    public bool Unchanged(in Bounds bounds, int since)
+    {
+        if (_layoutBuild > since || _wideMovedBuild > since) return false;
+        var range = RangeOf(bounds);
+        if (range.Wide) return false;
+        for (int x = range.MinX; x <= range.MaxX; x++)
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+                if (_bucketMovedBuild[Bucket(x, z)] > since) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Compares this filing with the last one. If it is the same, a moved collider only changes
+    /// what queries of its own buckets find, which is marked there; otherwise every earlier answer is stale.
+    /// </summary>
+    void NoteChanges(bool sameColliders, bool anyMoved, int entryCount, int buckets)
+    {
+        bool sameLayout = sameColliders && buckets == _previousBuckets && entryCount == _previousEntryCount &&
+            _entries.AsSpan(0, entryCount).SequenceEqual(_previousEntries.AsSpan(0, entryCount)) &&
+            _bucketEnds.AsSpan(0, buckets + 1).SequenceEqual(_previousBucketEnds.AsSpan(0, buckets + 1)) &&
+            _wide.Count == _previousWideCount;
+        if (!sameLayout)
+        {
+            _layoutBuild = _build;
+            if (_bucketMovedBuild.Length < buckets) _bucketMovedBuild = new int[buckets];
+            if (_previousEntries.Length < _entries.Length) _previousEntries = new int[_entries.Length];
+            if (_previousBucketEnds.Length < _bucketEnds.Length) _previousBucketEnds = new int[_bucketEnds.Length];
+            Array.Copy(_entries, _previousEntries, entryCount);
+            Array.Copy(_bucketEnds, _previousBucketEnds, buckets + 1);
+            _previousCount = _colliders.Count;
+            _previousBuckets = buckets;
+            _previousEntryCount = entryCount;
+            _previousWideCount = _wide.Count;
+            return;
+        }
+        if (!anyMoved) return;
+        for (int i = 0; i < _previousCount; i++)
+            if (_moved[i]) MarkMoved(i);
+    }
+
+    void MarkMoved(int slot)
+    {
+        var range = _ranges[slot];
+        if (range.Wide)
+        {
+            _wideMovedBuild = _build;
+            return;
+        }
+        for (int x = range.MinX; x <= range.MaxX; x++)
+            for (int z = range.MinZ; z <= range.MaxZ; z++)
+                _bucketMovedBuild[Bucket(x, z)] = _build;
     }
 
     /// <summary>Takes a collider's new bounds after the solver moved it; its cells wait for the next build.</summary>
-    public void UpdateBounds(Collider c) => _bounds[c.Slot] = c.Shape.Bounds;
+    public void UpdateBounds(Collider c)
+    {
+        var b = c.Shape.Bounds;
+        if (_bounds[c.Slot] == b) return;
+        _bounds[c.Slot] = b;
+        if (_layoutBuild < _build) MarkMoved(c.Slot);
+    }
 
     /// <summary>Adds every collider, each once, whose filed bounds meet <paramref name="bounds"/>.</summary>
     public void Query(in Bounds bounds, List<Collider> results)

@@ -29,7 +29,8 @@ public sealed class PhysicsWorld
 
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _bodies = new();
-    readonly List<int> _candidates = new();
+    /// <summary>Each trigger's last grid answer, by position in the list: standing triggers in a still neighbourhood ask once.</summary>
+    TriggerQuery[] _queries = [];
     /// <summary>What the contact search asks of each collider, by position in the list, filled at every sync.</summary>
     SearchInfo[] _search = new SearchInfo[64];
     readonly FloorGrid _grid;
@@ -59,6 +60,7 @@ public sealed class PhysicsWorld
         // A fresh id per registration turns a switch off and on between two steps into exit and enter.
         c.ResetRegistration(_colliders.Count, ++_lastContactId);
         _colliders.Add(c);
+        _grid.CollidersChanged();
     }
 
     internal void Remove(Collider c)
@@ -69,6 +71,7 @@ public sealed class PhysicsWorld
         last.Slot = c.Slot;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.Slot = -1;
+        _grid.CollidersChanged();
     }
 
     internal void Add(Rigidbody b)
@@ -105,6 +108,7 @@ public sealed class PhysicsWorld
             b.SolidColliders.Clear();
         }
         _colliders.Clear();
+        _grid.CollidersChanged();
         _bodies.Clear();
         _contacts.Clear();
         _bodyRegistryVersion++;
@@ -150,7 +154,7 @@ public sealed class PhysicsWorld
             c.RefreshShape();
             c.RefreshBody(_bodyRegistryVersion);
             if (!c.IsTrigger && c.Body != null && IsRegistered(c.Body)) c.Body.SolidColliders.Add(c);
-            _search[i] = new SearchInfo(c.IsTrigger, c.ContactId, c.ShapeSerial, c.GameObject, c.Body);
+            _search[i] = new SearchInfo(c.IsTrigger, c.ContactId, c.GameObject, c.Body, c.Body?.GameObject);
         }
         _grid.Build();
     }
@@ -168,20 +172,48 @@ public sealed class PhysicsWorld
             ref readonly var searcher = ref _search[t];
             if (!searcher.IsTrigger) continue;
             var trigger = _colliders[t];
-            _candidates.Clear();
-            _grid.QuerySlots(trigger.Shape.Bounds, _candidates);
-            for (int k = 0; k < _candidates.Count; k++)
+            var candidates = Candidates(t, trigger.Shape.Bounds);
+            for (int k = 0; k < candidates.Count; k++)
             {
-                int slot = _candidates[k];
+                int slot = candidates[k];
                 if (slot == t) continue;
                 ref readonly var other = ref _search[slot];
                 if (other.IsTrigger && other.ContactId < searcher.ContactId) continue;
                 if (other.Object == searcher.Object || (other.Body != null && other.Body == searcher.Body)) continue;
-                if (_overlaps.Overlaps(trigger, searcher.ShapeSerial, _colliders[slot], other.ShapeSerial)) _contacts.Add(trigger, _colliders[slot]);
+                var partner = _colliders[slot];
+                // Serials read live: the solver may have rebuilt a body's shapes since the sync.
+                if (_overlaps.Overlaps(trigger, trigger.ShapeSerial, partner, partner.ShapeSerial))
+                    _contacts.Add(trigger, searcher.ContactId, searcher.BodyObject, partner, other.ContactId, other.BodyObject);
             }
         }
-        _candidates.Clear();
     }
 
-    readonly record struct SearchInfo(bool IsTrigger, int ContactId, long ShapeSerial, Scenes.GameObject Object, Rigidbody? Body);
+    /// <summary>What the grid finds for the trigger at <paramref name="slot"/>, asked again only when the answer can have changed.</summary>
+    List<int> Candidates(int slot, in Bounds bounds)
+    {
+        if (_queries.Length <= slot)
+        {
+            int old = _queries.Length;
+            Array.Resize(ref _queries, Math.Max(_colliders.Count, old * 2));
+            for (int i = old; i < _queries.Length; i++) _queries[i] = new TriggerQuery();
+        }
+        var query = _queries[slot];
+        if (query.Build == 0 || query.Bounds != bounds || !_grid.Unchanged(bounds, query.Build))
+        {
+            query.Slots.Clear();
+            _grid.QuerySlots(bounds, query.Slots);
+            query.Bounds = bounds;
+        }
+        query.Build = _grid.BuildNumber;
+        return query.Slots;
+    }
+
+    sealed class TriggerQuery
+    {
+        public readonly List<int> Slots = new();
+        public Bounds Bounds;
+        public int Build;
+    }
+
+    readonly record struct SearchInfo(bool IsTrigger, int ContactId, Scenes.GameObject Object, Rigidbody? Body, Scenes.GameObject? BodyObject);
 }

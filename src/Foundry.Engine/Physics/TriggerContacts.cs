@@ -31,11 +31,17 @@ internal sealed class TriggerContacts
         _currentKeys.Clear();
     }
 
-    public void Add(Collider a, Collider b)
+    /// <summary>Records a contact this step, given each side's registration id and body object as the search read them.</summary>
+    public void Add(Collider a, int idA, GameObject? bodyA, Collider b, int idB, GameObject? bodyB)
     {
-        if (a.ContactId > b.ContactId) (a, b) = (b, a);
-        var key = new PairKey(a.ContactId, b.ContactId);
-        if (_currentKeys.Add(key)) _current.Add(new ContactPair(key, a, b, a.Body?.GameObject, b.Body?.GameObject));
+        if (idA > idB)
+        {
+            (a, b) = (b, a);
+            (idA, idB) = (idB, idA);
+            (bodyA, bodyB) = (bodyB, bodyA);
+        }
+        var key = new PairKey(idA, idB);
+        if (_currentKeys.Add(key)) _current.Add(new ContactPair(key, a, b, bodyA, bodyB));
     }
 
     /// <summary>

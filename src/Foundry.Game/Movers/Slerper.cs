@@ -36,6 +36,12 @@ public sealed class Slerper : Component
     Vector3 centerPoint;
     Vector3 startRelCenter;
     Vector3 endRelCenter;
+    // Once arrived, the pin writes the same place every frame; it is skipped while nothing it
+    // depends on has changed, which leaves the object exactly where the write would.
+    bool _pinned;
+    Vector3 _pinnedStart, _pinnedEnd;
+    float _pinnedSpeed, _pinnedJourneyTime;
+    int _pinnedVersion;
 
     /// <summary>When true, <see cref="StartMoving"/> also starts the one-second countdown that destroys the object.</summary>
     public bool DestSelf { get => destSelf; set => destSelf = value; }
@@ -53,6 +59,7 @@ public sealed class Slerper : Component
         if (!(journeyTime > 0f)) throw new InvalidOperationException($"The arc mover of '{Name}' needs a journeyTime greater than 0, not {journeyTime}.");
         startTime = Time;
         startMovementInArc = true;
+        _pinned = false;
         if (destSelf) StartRoutine(destroySelf());
     }
 
@@ -68,11 +75,19 @@ public sealed class Slerper : Component
     protected override void Update()
     {
         if (!startMovementInArc) return;
+        if (_pinned && _pinnedVersion == GameObject.PlacementVersion && _pinnedStart == startPos && _pinnedEnd == endPos &&
+            _pinnedSpeed == speed && _pinnedJourneyTime == journeyTime) return;
         // Recomputed every frame so a moved end point bends the rest of the path.
         GetCenter(Vector3.UnitY);
         float fraction = (Time - startTime) / journeyTime * speed * speed;
         fraction = Math.Clamp(fraction, 0f, 1f);
         GameObject.Position = centerPoint + VectorMath.Slerp(startRelCenter, endRelCenter, fraction);
+        _pinned = fraction >= 1f;
+        _pinnedStart = startPos;
+        _pinnedEnd = endPos;
+        _pinnedSpeed = speed;
+        _pinnedJourneyTime = journeyTime;
+        _pinnedVersion = GameObject.PlacementVersion;
     }
 
     IEnumerator destroySelf()

@@ -214,6 +214,28 @@ public class TriggerContactTests
         Assert.Equal(["exit zone"], ballLog.TakeCalls());
     }
 
+    [Fact]
+    public void A_falling_body_enters_a_volume_on_the_step_it_first_overlaps_it()
+    {
+        var world = new World();
+        Box(world, "floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var zone = Box(world, "zone", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true).AddComponent<ContactLog>();
+        var crate = Box(world, "crate", new Vector3(0, 4, 0), Vector3.One);
+        crate.AddComponent<Rigidbody>();
+
+        bool wasInside = false;
+        for (int step = 0; step < 60; step++)
+        {
+            world.Step(Frame);
+            // Contacts see the body where the solver left it in the same step.
+            bool inside = crate.GameObject.Position.Y - 0.5f < 1f - PhysicsWorld.ContactSlop;
+            var calls = zone.TakeCalls();
+            Assert.Equal(inside ? [wasInside ? "stay crate" : "enter crate"] : [], calls.Where(c => !c.EndsWith("floor")));
+            wasInside = inside;
+        }
+        Assert.True(wasInside);
+    }
+
     sealed class Pin : Engine.Scenes.Component
     {
         public Vector3? At;

@@ -187,6 +187,28 @@ public class SlerperTests
     }
 
     [Fact]
+    public void After_arriving_the_pin_follows_a_moved_parent_a_new_end_point_and_a_new_speed()
+    {
+        var holder = _world.Scene.CreateObject("Holder");
+        var (item, mover) = Throw(Vector3.Zero, new Vector3(4, 0, 0), parent: holder);
+        RunUntil(1.5f);
+        AssertAt(new Vector3(4, 0, 0), item);
+
+        holder.Position = new Vector3(-5, 2, 1);
+        RunUntil(1.6f);
+        AssertAt(new Vector3(4, 0, 0), item);
+
+        mover.endPos = new Vector3(6, 0, 0);
+        RunUntil(1.7f);
+        AssertAt(new Vector3(6, 0, 0), item);
+
+        // At speed zero the trip's fraction is 0 again: back at the start.
+        mover.speed = 0f;
+        RunUntil(1.8f);
+        AssertAt(Vector3.Zero, item);
+    }
+
+    [Fact]
     public void A_journey_time_of_zero_is_refused_with_a_clear_error()
     {
         var item = _world.Scene.CreateObject("Cash");
