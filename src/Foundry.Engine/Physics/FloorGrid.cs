@@ -33,6 +33,7 @@ internal sealed class FloorGrid
     int _build, _layoutBuild, _wideMovedBuild;
     bool _collidersChanged = true;
     bool[] _moved = new bool[64];
+    bool[] _rerange = new bool[64];
     int[] _bucketMovedBuild = new int[64];
     int[] _previousEntries = new int[64];
     int[] _previousBucketEnds = new int[65];
@@ -60,27 +61,40 @@ internal sealed class FloorGrid
             _ranges = new CellRange[size];
             _stamps = new int[size];
             _moved = new bool[size];
+            _rerange = new bool[size];
             _stamp = 0;
             sameColliders = false;
         }
-        bool anyMoved = false;
+        bool anyMoved = false, sameRanges = sameColliders && !_collidersChanged;
         for (int i = 0; i < count; i++)
         {
             var b = _colliders[i].Shape.Bounds;
             _moved[i] = _bounds[i] != b;
+            // The solver's moves are in the bounds already, but not yet in the cells.
+            if (!_moved[i] && !_rerange[i]) continue;
             anyMoved |= _moved[i];
+            _rerange[i] = false;
             _bounds[i] = b;
+            var range = RangeOf(b);
+            sameRanges &= range == _ranges[i];
+            _ranges[i] = range;
         }
-        // The same colliders in the same places file the same way: the grid stands.
-        if (sameColliders && !_collidersChanged && !anyMoved) return;
+        if (sameRanges)
+        {
+            // The same colliders in the same cells file the same way: the grid stands, and only
+            // the buckets of the colliders that moved within their cells are marked.
+            if (anyMoved && _layoutBuild < _build)
+                for (int i = 0; i < count; i++)
+                    if (_moved[i]) MarkMoved(i);
+            return;
+        }
         _collidersChanged = false;
 
         _wide.Clear();
         int entryCount = 0;
         for (int i = 0; i < count; i++)
         {
-            var range = RangeOf(_bounds[i]);
-            _ranges[i] = range;
+            var range = sameColliders ? _ranges[i] : _ranges[i] = RangeOf(_bounds[i]);
             if (range.Wide) _wide.Add(i);
             else entryCount += (range.MaxX - range.MinX + 1) * (range.MaxZ - range.MinZ + 1);
         }
@@ -165,6 +179,7 @@ internal sealed class FloorGrid
         var b = c.Shape.Bounds;
         if (_bounds[c.Slot] == b) return;
         _bounds[c.Slot] = b;
+        _rerange[c.Slot] = true;
         if (_layoutBuild < _build) MarkMoved(c.Slot);
     }
 

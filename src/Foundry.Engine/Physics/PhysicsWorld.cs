@@ -33,6 +33,12 @@ public sealed class PhysicsWorld
     TriggerQuery[] _queries = [];
     /// <summary>What the contact search asks of each collider, by position in the list, filled at every sync.</summary>
     SearchInfo[] _search = new SearchInfo[64];
+    // The search's values at the last search, to tell which colliders changed since.
+    SearchInfo[] _lastSearch = new SearchInfo[64];
+    long[] _serials = new long[64];
+    bool[] _searchChanged = new bool[64];
+    bool _registryChanged = true;
+    int _steps;
     readonly FloorGrid _grid;
     readonly OverlapCache _overlaps = new();
     readonly TriggerContacts _contacts;
@@ -61,6 +67,7 @@ public sealed class PhysicsWorld
         c.ResetRegistration(_colliders.Count, ++_lastContactId);
         _colliders.Add(c);
         _grid.CollidersChanged();
+        _registryChanged = true;
     }
 
     internal void Remove(Collider c)
@@ -72,6 +79,7 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(_colliders.Count - 1);
         c.Slot = -1;
         _grid.CollidersChanged();
+        _registryChanged = true;
     }
 
     internal void Add(Rigidbody b)
@@ -109,6 +117,7 @@ public sealed class PhysicsWorld
         }
         _colliders.Clear();
         _grid.CollidersChanged();
+        _registryChanged = true;
         _bodies.Clear();
         _contacts.Clear();
         _bodyRegistryVersion++;
@@ -167,29 +176,75 @@ public sealed class PhysicsWorld
     {
         _contacts.Begin();
         _overlaps.BeginStep();
-        for (int t = 0; t < _colliders.Count; t++)
+        int count = _colliders.Count;
+        NoteSearchChanges(count);
+        for (int t = 0; t < count; t++)
         {
             ref readonly var searcher = ref _search[t];
             if (!searcher.IsTrigger) continue;
             var trigger = _colliders[t];
-            var candidates = Candidates(t, trigger.Shape.Bounds);
-            for (int k = 0; k < candidates.Count; k++)
+            var query = Candidates(t, trigger.Shape.Bounds, out bool sameAnswer);
+            var candidates = query.Slots;
+            int first = _contacts.Found;
+            if (sameAnswer && query.PairsStep == _steps - 1 && !_searchChanged[t] && NoneChanged(candidates))
             {
-                int slot = candidates[k];
-                if (slot == t) continue;
-                ref readonly var other = ref _search[slot];
-                if (other.IsTrigger && other.ContactId < searcher.ContactId) continue;
-                if (other.Object == searcher.Object || (other.Body != null && other.Body == searcher.Body)) continue;
-                var partner = _colliders[slot];
-                // Serials read live: the solver may have rebuilt a body's shapes since the sync.
-                if (_overlaps.Overlaps(trigger, trigger.ShapeSerial, partner, partner.ShapeSerial))
-                    _contacts.Add(trigger, searcher.ContactId, searcher.BodyObject, partner, other.ContactId, other.BodyObject);
+                // The same partners, filtered on the same values, with the same shapes: last step's pairs.
+                for (int k = query.FirstPair; k < query.EndPair; k++) _contacts.AddAgain(_contacts.LastStep(k));
             }
+            else
+            {
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    int slot = candidates[k];
+                    if (slot == t) continue;
+                    ref readonly var other = ref _search[slot];
+                    if (other.IsTrigger && other.ContactId < searcher.ContactId) continue;
+                    if (other.Object == searcher.Object || (other.Body != null && other.Body == searcher.Body)) continue;
+                    var partner = _colliders[slot];
+                    if (_overlaps.Overlaps(trigger, _serials[t], partner, _serials[slot]))
+                        _contacts.Add(trigger, searcher.ContactId, searcher.BodyObject, partner, other.ContactId, other.BodyObject);
+                }
+            }
+            query.FirstPair = first;
+            query.EndPair = _contacts.Found;
+            query.PairsStep = _steps;
+        }
+        _steps++;
+    }
+
+    /// <summary>
+    /// Marks each collider whose search values or shape changed since the last search. Serials are
+    /// read here, after the solver, which may have rebuilt a body's shapes since the sync.
+    /// </summary>
+    void NoteSearchChanges(int count)
+    {
+        if (_serials.Length < count)
+        {
+            int size = Math.Max(count, _serials.Length * 2);
+            Array.Resize(ref _serials, size);
+            Array.Resize(ref _lastSearch, size);
+            Array.Resize(ref _searchChanged, size);
+        }
+        bool all = _registryChanged;
+        _registryChanged = false;
+        for (int i = 0; i < count; i++)
+        {
+            long serial = _colliders[i].ShapeSerial;
+            _searchChanged[i] = all || serial != _serials[i] || _search[i] != _lastSearch[i];
+            _serials[i] = serial;
+            _lastSearch[i] = _search[i];
         }
     }
 
+    bool NoneChanged(List<int> slots)
+    {
+        for (int k = 0; k < slots.Count; k++)
+            if (_searchChanged[slots[k]]) return false;
+        return true;
+    }
+
     /// <summary>What the grid finds for the trigger at <paramref name="slot"/>, asked again only when the answer can have changed.</summary>
-    List<int> Candidates(int slot, in Bounds bounds)
+    TriggerQuery Candidates(int slot, in Bounds bounds, out bool sameAnswer)
     {
         if (_queries.Length <= slot)
         {
@@ -198,14 +253,15 @@ public sealed class PhysicsWorld
             for (int i = old; i < _queries.Length; i++) _queries[i] = new TriggerQuery();
         }
         var query = _queries[slot];
-        if (query.Build == 0 || query.Bounds != bounds || !_grid.Unchanged(bounds, query.Build))
+        sameAnswer = query.Build != 0 && query.Bounds == bounds && _grid.Unchanged(bounds, query.Build);
+        if (!sameAnswer)
         {
             query.Slots.Clear();
             _grid.QuerySlots(bounds, query.Slots);
             query.Bounds = bounds;
         }
         query.Build = _grid.BuildNumber;
-        return query.Slots;
+        return query;
     }
 
     sealed class TriggerQuery
@@ -213,6 +269,8 @@ public sealed class PhysicsWorld
         public readonly List<int> Slots = new();
         public Bounds Bounds;
         public int Build;
+        /// <summary>Where this trigger's pairs lie among those found in step <see cref="PairsStep"/>.</summary>
+        public int FirstPair, EndPair, PairsStep = -1;
     }
 
     readonly record struct SearchInfo(bool IsTrigger, int ContactId, Scenes.GameObject Object, Rigidbody? Body, Scenes.GameObject? BodyObject);

@@ -25,6 +25,18 @@ internal sealed class TriggerContacts
 
     public int Count => _previous.Count;
 
+    /// <summary>Pairs recorded so far this step.</summary>
+    public int Found => _current.Count;
+
+    /// <summary>The pair found at <paramref name="index"/> in the last step, in found order.</summary>
+    public ref readonly ContactPair LastStep(int index) => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous)[index];
+
+    /// <summary>Records again a pair the last step found, when its search would find it the same way.</summary>
+    public void AddAgain(in ContactPair pair)
+    {
+        if (_currentKeys.Add(pair.Key)) _current.Add(pair);
+    }
+
     public void Begin()
     {
         _current.Clear();
