@@ -6,7 +6,12 @@ namespace Foundry.Engine.Physics;
 internal readonly record struct PairKey(int Low, int High);
 
 /// <summary>Two colliders in contact, with the objects of their bodies as found when the contact was seen.</summary>
-internal readonly record struct ContactPair(PairKey Key, Collider A, Collider B, GameObject? BodyA, GameObject? BodyB);
+internal record struct ContactPair(PairKey Key, Collider A, Collider B, GameObject? BodyA, GameObject? BodyB)
+{
+    /// <summary>The handlers on the objects this pair reports to, as read at <see cref="HandlersVersion"/> of <see cref="TriggerHandlers.Version"/>.</summary>
+    public int Handlers;
+    public int HandlersVersion;
+}
 
 /// <summary>
 /// Turns each physics step's overlapping pairs into enter, stay and exit calls by comparing
@@ -62,10 +67,15 @@ internal sealed class TriggerContacts
     /// </summary>
     public void Dispatch()
     {
-        for (int i = 0; i < _previous.Count; i++)
-            if (!_currentKeys.Contains(_previous[i].Key)) Report(_previous[i], Kind.Exit);
-        for (int i = 0; i < _current.Count; i++)
-            Report(_current[i], _previousKeys.Contains(_current[i].Key) ? Kind.Stay : Kind.Enter);
+        var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
+        for (int i = 0; i < previous.Length; i++)
+            if (!_currentKeys.Contains(previous[i].Key) && Heard(ref previous[i], Kind.Exit)) Report(previous[i], Kind.Exit);
+        var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
+        for (int i = 0; i < current.Length; i++)
+        {
+            var kind = _previousKeys.Contains(current[i].Key) ? Kind.Stay : Kind.Enter;
+            if (Heard(ref current[i], kind)) Report(current[i], kind);
+        }
         (_previous, _current) = (_current, _previous);
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
     }
@@ -76,6 +86,23 @@ internal sealed class TriggerContacts
         _current.Clear();
         _previousKeys.Clear();
         _currentKeys.Clear();
+    }
+
+    /// <summary>
+    /// Whether any object the pair reports to has a handler of this kind. The answer is kept with
+    /// the pair until a component with other handlers comes or goes anywhere, so a pair among
+    /// objects that handle nothing costs no visit to them.
+    /// </summary>
+    static bool Heard(ref ContactPair pair, Kind kind)
+    {
+        int version = TriggerHandlers.Version;
+        if (pair.HandlersVersion != version)
+        {
+            pair.Handlers = pair.A.GameObject.TriggerHandlerMask | pair.B.GameObject.TriggerHandlerMask |
+                (pair.BodyA?.TriggerHandlerMask ?? 0) | (pair.BodyB?.TriggerHandlerMask ?? 0);
+            pair.HandlersVersion = version;
+        }
+        return (pair.Handlers & (int)kind) != 0;
     }
 
     void Report(in ContactPair pair, Kind kind)

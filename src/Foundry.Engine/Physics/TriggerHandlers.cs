@@ -14,6 +14,12 @@ internal static class TriggerHandlers
     public const int Enter = 1, Stay = 2, Exit = 4;
 
     static readonly ConcurrentDictionary<Type, int> ByType = new();
+    static int _version = 1;
+
+    /// <summary>Changes whenever an object's handlers change, so answers kept about them can be told stale.</summary>
+    public static int Version => Volatile.Read(ref _version);
+
+    public static void Changed() => Interlocked.Increment(ref _version);
 
     public static int Of(Component c)
     {

@@ -34,7 +34,14 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        TriggerHandlerMask = Physics.TriggerHandlers.Of(_components);
+        SetTriggerHandlerMask(Physics.TriggerHandlers.Of(_components));
+    }
+
+    void SetTriggerHandlerMask(int mask)
+    {
+        if (mask == TriggerHandlerMask) return;
+        TriggerHandlerMask = mask;
+        Physics.TriggerHandlers.Changed();
     }
 
     public Scene Scene { get; }
@@ -170,7 +177,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{Name}'.");
         c.GameObject = this;
         _components.Add(c);
-        TriggerHandlerMask |= Physics.TriggerHandlers.Of(c);
+        SetTriggerHandlerMask(TriggerHandlerMask | Physics.TriggerHandlers.Of(c));
         c.HandleAttached();
         return c;
     }

@@ -20,14 +20,23 @@ public sealed class changeCarTexture : Component
     /// <summary>The animation controller of the car most recently stopped here.</summary>
     public Animator? CarAnim => carAnim;
 
+    // The two log lines are made once per station name, not once per car.
+    string? _linesFor, _enteredLine, _carLine;
+
     protected override void OnTriggerEnter(Collider other) => StartRoutine(paintRun(other));
 
     IEnumerator paintRun(Collider other)
     {
-        World.Log.Info("Name1 = " + Name);
+        if (!ReferenceEquals(_linesFor, Name))
+        {
+            _linesFor = Name;
+            _enteredLine = "Name1 = " + Name;
+            _carLine = "Name2 = " + Name;
+        }
+        World.Log.Info(_enteredLine!);
         var car = other.GameObject;
         if (!car.CompareTag("AnimCar")) yield break;
-        World.Log.Info("Name2 = " + Name);
+        World.Log.Info(_carLine!);
 
         // The controller may sit on a parent that drives the whole car; pausing it stops all of it.
         var drive = car.GetComponentInParent<Animator>()

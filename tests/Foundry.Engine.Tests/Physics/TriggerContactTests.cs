@@ -215,6 +215,22 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_handler_added_by_another_handler_hears_the_contacts_reported_after_it_in_the_same_step()
+    {
+        var world = new World();
+        var first = Box(world, "first", Vector3.Zero, new Vector3(2), trigger: true).AddComponent<ContactLog>();
+        Sphere(world, "ball1", Vector3.Zero, 0.5f);
+        Box(world, "second", new Vector3(10, 0, 0), new Vector3(2), trigger: true);
+        var ball2 = Sphere(world, "ball2", new Vector3(10, 0, 0), 0.5f);
+        ContactLog? late = null;
+        first.OnEnter = _ => late ??= ball2.AddComponent<ContactLog>();
+
+        world.Step(Frame);
+        Assert.Equal(["enter ball1"], first.TakeCalls());
+        Assert.Equal(["enter second"], late!.TakeCalls());
+    }
+
+    [Fact]
     public void A_falling_body_enters_a_volume_on_the_step_it_first_overlaps_it()
     {
         var world = new World();
