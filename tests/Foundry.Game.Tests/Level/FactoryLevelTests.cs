@@ -95,4 +95,24 @@ public class FactoryLevelTests
         Assert.DoesNotContain(machine.productionAreaInfo, r => r.product == barrel);
         Assert.NotEqual(0, GameManager.Instance!.barrelCounter);
     }
+
+    [Theory]
+    [InlineData("LegoPress2", MachineCategory.PlasticUnit1)]
+    [InlineData("BarrelWorks2", MachineCategory.PlasticUnit2)]
+    [InlineData("DollWorkshop2", MachineCategory.PlasticUnit3)]
+    public void A_second_machine_of_a_kind_works_at_the_pace_its_sibling_was_upgraded_to(string name, MachineCategory kind)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("currentLevel", 5);
+        store.SetInt("Level", 5);
+        store.SetInt(PrefsAndLoadingConstants.factoryBuildStatus + "Site" + name, 1);
+        var (world, _) = Start(store);
+        Run(world, 2);
+        var data = ReferenceManager.Instance!.machineUpgradationData;
+        data.machinesUpgradeLevels[(int)kind] = 3;
+        Run(world, 0.1f);
+
+        var machine = ReferenceManager.Instance!.ContructedMachines.Single(m => m.Name == name).GetComponent<Machine>()!;
+        Assert.Equal(data.totalMachines[(int)kind].machineLevels[2].productionSpeed, machine.maxWaitTimeGenerateProduct);
+    }
 }

@@ -108,6 +108,7 @@ public static class MachineBuilder
             MachineModels.Pad(kit, station, "Pad", Vector3.Zero, new Vector2(1.6f, 1.6f), kit.Materials.Green);
             Trigger(station, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f));
         }
+        else if (s.WithUpgradeParts) root.AddComponent<Behaviours.SharedUpgradeSpeed>().machine = machine;
         return new Built(root, machine, station);
     }
 
