@@ -66,6 +66,15 @@ public static class FactoryLevel
         goal.label = hud.LevelText;
 
         BuildEnvironment(kit, materials, light);
+        FaceBoardsToCamera(kit.Scene, camera);
+    }
+
+    /// <summary>The builders make boards that turn to the camera before the camera exists for them.</summary>
+    static void FaceBoardsToCamera(Scene scene, CameraFollowScript camera)
+    {
+        var view = camera.GameObject.GetComponent<Camera>()!;
+        foreach (var go in scene.AllObjects())
+            if (go.GetComponent<BillboardBar>() is { } bar) bar.m_Camera = view;
     }
 
     static void BuildGrounds(ModelKit kit, GameObject grounds)

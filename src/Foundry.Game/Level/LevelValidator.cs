@@ -31,6 +31,9 @@ public static class LevelValidator
         var pd = refs.playerData;
         Need(Set(pd.gamePlayer) && pd.gamePlayer.Tag == "Player", "playerData.gamePlayer must be set and tagged \"Player\"");
         Need(Set(pd.gamePlayer) && CountOn<PlayerManager>(pd.gamePlayer) == 1, "playerData.gamePlayer must carry exactly one PlayerManager, or each pickup is taken twice");
+        foreach (var go in scene.AllObjects())
+            if (go.GetComponent<Presentation.BillboardBar>() is { } bar)
+                Need(bar.m_Camera != null, $"board '{go.Name}' must know the camera it turns to");
         foreach (var (go, name) in new[] { (pd.barrelParentInPlayer, "barrelParentInPlayer"), (pd.trollyObjParent, "trollyObjParent"), (pd.forkLifterObjParent, "forkLifterObjParent"), (pd.playerObjParent, "playerObjParent"), (pd.simplePlayer, "simplePlayer"), (pd.playerTrolly, "playerTrolly"), (pd.playerForkLifter, "playerForkLifter"), (pd.dummyBarrelParent, "dummyBarrelParent") })
             Need(Set(go), $"playerData.{name} is not set");
         Need(pd.playerRigScript != null && pd.playerBoxCol != null && pd.playerCamScript != null, "playerData needs its rig, box collider and camera");

@@ -44,8 +44,9 @@ public static class SaleTruckBuilder
 
         // The boxes still wanted, on a dark board on a post at the far end of the pad.
         kit.Box(zone, "BoardPost", m.DarkSteel, new Vector3(0, 1.2f, 2.32f), new Vector3(0.1f, 2.4f, 0.1f));
-        kit.Box(zone, "BoardBacking", m.DarkSteel, new Vector3(0, 2.95f, 2.28f), new Vector3(1.8f, 1.6f, 0.06f));
         var board = kit.Empty(zone, "Wanted", new Vector3(0, 2.8f, 2.2f));
+        board.AddComponent<Presentation.BillboardBar>();
+        kit.Box(board, "BoardBacking", m.DarkSteel, new Vector3(0, 0.15f, 0.08f), new Vector3(1.8f, 1.6f, 0.06f));
         var lego = HudBuilder.WorldLabel(kit, board, "LegoWanted", new Vector3(0.45f, 0.5f, 0), 0.55f, Color.White);
         var doll = HudBuilder.WorldLabel(kit, board, "DollWanted", new Vector3(0.45f, -0.2f, 0), 0.55f, Color.White);
         HudBuilder.WorldIcon(kit, board, "LegoIcon", new Vector3(-0.45f, 0.5f, 0), "lego");

@@ -20,10 +20,14 @@ public static class UpgradeStationBuilder
         var animator = panel.AddComponent<Animator>();
         panel.AddComponent<Presentation.ScalePanel>().animator = animator;
 
-        // A dark board behind the price keeps it readable from the camera's height.
-        kit.Box(panel, "Backing", m.DarkSteel, new Vector3(0, 2.35f, 0.64f), new Vector3(2f, 1.2f, 0.06f));
-        var board = kit.Empty(station, "Board", new Vector3(0, 2.35f, 0.58f));
+        // A dark board behind the price keeps it readable; board and price turn to face the camera.
+        var boardAt = new Vector3(0, 2.35f, 0.58f);
+        var face = kit.Empty(panel, "BoardFace", boardAt);
+        face.AddComponent<Presentation.BillboardBar>();
+        kit.Box(face, "Backing", m.DarkSteel, new Vector3(0, 0, 0.06f), new Vector3(2f, 1.2f, 0.06f));
+        var board = kit.Empty(station, "Board", boardAt);
         board.AddComponent<ScreenLayer>();
+        board.AddComponent<Presentation.BillboardBar>();
         var cash = HudBuilder.WorldLabel(kit, board, "CashNeeded", new Vector3(0.3f, 0.27f, 0), 0.55f, Color.White);
         var metal = HudBuilder.WorldLabel(kit, board, "MetalNeeded", new Vector3(0.3f, -0.27f, 0), 0.55f, Color.White);
         HudBuilder.WorldIcon(kit, board, "CashIcon", new Vector3(-0.55f, 0.27f, 0), "cash", 0.5f);
