@@ -45,8 +45,9 @@ public static class LevelDataLoader
             };
 
             var levels = Array(root, "levelCounter", "levelCounter");
-            if (levels.GetArrayLength() < LevelCount)
-                throw new LevelDataException($"levelCounter has {levels.GetArrayLength()} level targets; the game needs at least {LevelCount}");
+            // The game goes round after its sixth level, so a seventh target would never be played.
+            if (levels.GetArrayLength() != LevelCount)
+                throw new LevelDataException($"levelCounter has {levels.GetArrayLength()} level targets; the game has exactly {LevelCount} levels");
             int i = 0;
             foreach (var level in levels.EnumerateArray())
             {

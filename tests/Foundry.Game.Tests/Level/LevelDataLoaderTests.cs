@@ -23,6 +23,7 @@ public class LevelDataLoaderTests
         { "missing field", d => d.Remove("barrelRequiredForTrolly"), "barrelRequiredForTrolly is missing" },
         { "price not whole hundreds", d => Level(d, 0, 2)["priceNeededToUpgrade"] = 250, "totalMachines[0].machineLevels[2].priceNeededToUpgrade is 250" },
         { "too few level targets", d => ((JsonArray)d["levelCounter"]!).RemoveAt(5), "levelCounter has 5 level targets" },
+        { "a seventh level target", d => ((JsonArray)d["levelCounter"]!).Add(JsonNode.Parse("""{ "legoBoxes": 1, "dollBoxes": 1, "carBoxes": 0 }""")), "levelCounter has 7 level targets" },
         { "upgrade table too short", d => ((JsonArray)d["totalMachines"]![2]!["machineLevels"]!).RemoveAt(6), "totalMachines[2].machineLevels has 6 upgrade levels" },
         { "negative target", d => d["levelCounter"]![1]!["dollBoxes"] = -1, "levelCounter[1].dollBoxes is -1" },
         { "text for a number", d => d["barrelRequiredForForkLifter"] = "twenty", "barrelRequiredForForkLifter must be a whole number" },
