@@ -230,7 +230,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             long serial = _colliders[i].ShapeSerial;
-            _searchChanged[i] = all || serial != _serials[i] || _search[i] != _lastSearch[i];
+            _searchChanged[i] = all || serial != _serials[i] || !_search[i].Same(_lastSearch[i]);
             _serials[i] = serial;
             _lastSearch[i] = _search[i];
         }
@@ -273,5 +273,11 @@ public sealed class PhysicsWorld
         public int FirstPair, EndPair, PairsStep = -1;
     }
 
-    readonly record struct SearchInfo(bool IsTrigger, int ContactId, Scenes.GameObject Object, Rigidbody? Body, Scenes.GameObject? BodyObject);
+    readonly record struct SearchInfo(bool IsTrigger, int ContactId, Scenes.GameObject Object, Rigidbody? Body, Scenes.GameObject? BodyObject)
+    {
+        // Field by field and by reference: the generated equality goes through comparers, and this runs for every collider every step.
+        public bool Same(in SearchInfo o) =>
+            IsTrigger == o.IsTrigger && ContactId == o.ContactId && ReferenceEquals(Object, o.Object) &&
+            ReferenceEquals(Body, o.Body) && ReferenceEquals(BodyObject, o.BodyObject);
+    }
 }
