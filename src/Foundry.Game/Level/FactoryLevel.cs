@@ -67,6 +67,25 @@ public static class FactoryLevel
 
         BuildEnvironment(kit, materials, light);
         FaceBoardsToCamera(kit.Scene, camera);
+        BuildGuide(kit);
+    }
+
+    static void BuildGuide(ModelKit kit)
+    {
+        var guide = kit.Empty(null, "Guide").AddComponent<NextStepGuide>();
+        var marker = kit.Empty(guide.GameObject, "Marker");
+        marker.LocalScale = new Vector3(1.5f);
+        // A downward arrow: a shaft over a chevron whose tip sits at the marker's origin.
+        var yellow = kit.Materials.Yellow;
+        kit.Box(marker, "Shaft", yellow, new Vector3(0, 0.85f, 0), new Vector3(0.26f, 0.9f, 0.26f));
+        kit.Box(marker, "HeadLeft", yellow, new Vector3(-0.2f, 0.24f, 0), new Vector3(0.24f, 0.62f, 0.26f), new Vector3(0, 0, 45));
+        kit.Box(marker, "HeadRight", yellow, new Vector3(0.2f, 0.24f, 0), new Vector3(0.24f, 0.62f, 0.26f), new Vector3(0, 0, -45));
+        marker.SetActive(false);
+        guide.marker = marker;
+        var all = kit.Scene.AllObjects().ToList();
+        guide.metalPad = all.First(o => o.CompareTag("MetalMachine"));
+        guide.saleZone = all.First(o => o.GetComponent<SaleTruckDetector>() != null);
+        guide.deskPad = all.First(o => o.GetComponent<UpgradePlayer>() != null);
     }
 
     /// <summary>The builders make boards that turn to the camera before the camera exists for them.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Foundry.Engine;
 using Foundry.Engine.Logging;
 using Foundry.Engine.Storage;
@@ -114,5 +115,49 @@ public class FactoryLevelTests
 
         var machine = ReferenceManager.Instance!.ContructedMachines.Single(m => m.Name == name).GetComponent<Machine>()!;
         Assert.Equal(data.totalMachines[(int)kind].machineLevels[2].productionSpeed, machine.maxWaitTimeGenerateProduct);
+    }
+
+    public sealed record GuideCase(string Name, int Level, string? Carried, string? Expected)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<GuideCase> GuideCases => new()
+    {
+        new("level 1, empty-handed: the metal works", 1, null, "metal pad"),
+        new("level 1, carrying metal: the nearest open site", 1, "Metal", "nearest site"),
+        new("level 1, carrying a Lego box: the truck", 1, "Lego", "truck"),
+        new("level 3: no guide", 3, null, null),
+    };
+
+    [Theory]
+    [MemberData(nameof(GuideCases))]
+    public void The_guide_points_a_new_player_at_the_next_place_to_go(GuideCase c)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("currentLevel", c.Level);
+        store.SetInt("Level", c.Level);
+        var (world, _) = Start(store);
+        Run(world, 0.5f);
+        var refs = ReferenceManager.Instance!;
+        if (c.Carried != null)
+        {
+            var item = world.Scene.CreateObject("Carried" + c.Carried, refs.playerData.barrelParentInPlayer);
+            item.Tag = c.Carried;
+        }
+        Run(world, 0.5f);
+
+        var guide = world.Scene.FindFirstActive<Game.Level.Behaviours.NextStepGuide>()!;
+        var player = refs.playerData.gamePlayer.Position;
+        var openSites = refs.emptyMachines.Where(s => s.ActiveInHierarchy).Select(s => s.Position);
+        Vector3? expected = c.Expected switch
+        {
+            "metal pad" => guide.metalPad.Position,
+            "nearest site" => openSites.OrderBy(p => Vector3.DistanceSquared(p, player)).First(),
+            "truck" => guide.saleZone.Position,
+            _ => null,
+        };
+        Assert.Equal(expected, guide.Target);
+        Assert.Equal(expected.HasValue, guide.marker.ActiveSelf);
     }
 }
