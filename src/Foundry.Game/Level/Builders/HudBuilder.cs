@@ -72,7 +72,7 @@ public static class HudBuilder
         Panel(start, Centered(640, 400), PanelColor);
         ScreenText(kit, start, "Title", Centered(640, 70, -140), 56, Gold, TextAlign.Center).Text = "FOUNDRY";
         var help = ScreenText(kit, start, "HowTo", Centered(600, 150, -30), 22, Color.White, TextAlign.Center);
-        help.Text = "Walk with WASD, the arrow keys, a gamepad or by dragging.\nPay at the green pad for metal, build machines with it,\nfeed them, collect what they make and sell boxes at the truck.";
+        help.Text = "Walk with WASD, the arrow keys, a gamepad or by dragging.\nPay at the green pad for metal, build machines with it,\nfeed them, collect what they make and sell boxes at the truck.\nThe yellow arrow shows where to go next.";
         var play = Button(kit, start, "Play", Centered(240, 70, 120), "Play", Color.FromBytes(70, 184, 98));
         start.SetActive(false);
 
