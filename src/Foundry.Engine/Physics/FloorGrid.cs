@@ -35,9 +35,9 @@ internal sealed class FloorGrid
     bool[] _moved = new bool[64];
     bool[] _rerange = new bool[64];
     int[] _bucketMovedBuild = new int[64];
-    int[] _previousEntries = new int[64];
-    int[] _previousBucketEnds = new int[65];
-    int _previousCount = -1, _previousBuckets, _previousEntryCount, _previousWideCount;
+    /// <summary>Colliders whose cells changed in this build, with the cells they had.</summary>
+    readonly List<(int Slot, CellRange Old)> _rangeChanges = new();
+    int _previousCount = -1, _previousBuckets;
 
     /// <summary>Indexes <paramref name="colliders"/> by position in the list; queries hand back members of it.</summary>
     public FloorGrid(List<Collider> colliders) => _colliders = colliders;
@@ -66,6 +66,7 @@ internal sealed class FloorGrid
             sameColliders = false;
         }
         bool anyMoved = false, sameRanges = sameColliders && !_collidersChanged;
+        _rangeChanges.Clear();
         for (int i = 0; i < count; i++)
         {
             var b = _colliders[i].Shape.Bounds;
@@ -76,7 +77,11 @@ internal sealed class FloorGrid
             _rerange[i] = false;
             _bounds[i] = b;
             var range = RangeOf(b);
-            sameRanges &= range == _ranges[i];
+            if (range != _ranges[i])
+            {
+                sameRanges = false;
+                _rangeChanges.Add((i, _ranges[i]));
+            }
             _ranges[i] = range;
         }
         if (sameRanges)
@@ -88,6 +93,8 @@ internal sealed class FloorGrid
                     if (_moved[i]) MarkMoved(i);
             return;
         }
+        // Positions in the list may mean other colliders now, even with the same count.
+        bool sameRegistry = sameColliders && !_collidersChanged;
         _collidersChanged = false;
 
         _wide.Clear();
@@ -112,7 +119,7 @@ internal sealed class FloorGrid
         Scatter(count, fill: true);
         // Now bucket b holds _entries[_bucketEnds[b] .. _bucketEnds[b + 1]).
 
-        NoteChanges(sameColliders, anyMoved, entryCount, buckets);
+        NoteChanges(sameRegistry, anyMoved, buckets);
     }
 
     /// <summary>
@@ -132,32 +139,34 @@ internal sealed class FloorGrid
     }
 
     /// <summary>
-    /// Compares this filing with the last one. If it is the same, a moved collider only changes
-    /// what queries of its own buckets find, which is marked there; otherwise every earlier answer is stale.
+    /// Tells which earlier answers this filing stales. With the same colliders in a table of the
+    /// same size, only the buckets a collider left or entered hold other entries now, so those
+    /// are marked with the buckets of the colliders that moved: a collider crossing into another
+    /// cell stales the answers near it, not every trigger's. Otherwise every earlier answer is stale.
     /// </summary>
-    void NoteChanges(bool sameColliders, bool anyMoved, int entryCount, int buckets)
+    void NoteChanges(bool sameRegistry, bool anyMoved, int buckets)
     {
-        bool sameLayout = sameColliders && buckets == _previousBuckets && entryCount == _previousEntryCount &&
-            _entries.AsSpan(0, entryCount).SequenceEqual(_previousEntries.AsSpan(0, entryCount)) &&
-            _bucketEnds.AsSpan(0, buckets + 1).SequenceEqual(_previousBucketEnds.AsSpan(0, buckets + 1)) &&
-            _wide.Count == _previousWideCount;
-        if (!sameLayout)
+        bool sameTable = sameRegistry && buckets == _previousBuckets;
+        for (int k = 0; sameTable && k < _rangeChanges.Count; k++)
+            sameTable = !_rangeChanges[k].Old.Wide && !_ranges[_rangeChanges[k].Slot].Wide;
+        if (sameTable)
+        {
+            foreach (var change in _rangeChanges)
+            {
+                MarkRange(change.Old);
+                MarkRange(_ranges[change.Slot]);
+            }
+            if (anyMoved)
+                for (int i = 0; i < _previousCount; i++)
+                    if (_moved[i]) MarkMoved(i);
+        }
+        else
         {
             _layoutBuild = _build;
             if (_bucketMovedBuild.Length < buckets) _bucketMovedBuild = new int[buckets];
-            if (_previousEntries.Length < _entries.Length) _previousEntries = new int[_entries.Length];
-            if (_previousBucketEnds.Length < _bucketEnds.Length) _previousBucketEnds = new int[_bucketEnds.Length];
-            Array.Copy(_entries, _previousEntries, entryCount);
-            Array.Copy(_bucketEnds, _previousBucketEnds, buckets + 1);
-            _previousCount = _colliders.Count;
-            _previousBuckets = buckets;
-            _previousEntryCount = entryCount;
-            _previousWideCount = _wide.Count;
-            return;
         }
-        if (!anyMoved) return;
-        for (int i = 0; i < _previousCount; i++)
-            if (_moved[i]) MarkMoved(i);
+        _previousCount = _colliders.Count;
+        _previousBuckets = buckets;
     }
 
     void MarkMoved(int slot)
@@ -168,6 +177,11 @@ internal sealed class FloorGrid
             _wideMovedBuild = _build;
             return;
         }
+        MarkRange(range);
+    }
+
+    void MarkRange(in CellRange range)
+    {
         for (int x = range.MinX; x <= range.MaxX; x++)
             for (int z = range.MinZ; z <= range.MaxZ; z++)
                 _bucketMovedBuild[Bucket(x, z)] = _build;

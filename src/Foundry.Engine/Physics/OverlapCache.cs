@@ -3,21 +3,26 @@ namespace Foundry.Engine.Physics;
 /// <summary>
 /// Remembers the exact overlap tests of the last steps. A factory is mostly standing still, so
 /// most pairs a trigger meets are the same two shapes as one step before; a test of two shapes
-/// whose serials match a remembered entry has the remembered answer. Each slot holds one pair;
-/// a pair that lands on a slot another holds is simply tested again, so the answer is always
-/// that of the exact test.
+/// whose serials match a remembered entry has the remembered answer. A pair may sit in any of
+/// the few slots of its set, and a new pair takes the slot used longest ago: with one slot per
+/// pair, the few pairs that shared a slot pushed each other out and were tested again every
+/// step. The answer is always that of the exact test.
 /// </summary>
 internal sealed class OverlapCache
 {
     struct Entry
     {
         public long Searcher, Other;
+        public int UsedStep;
         public bool Overlaps;
     }
 
     const int MinSize = 1024;
+    const int Ways = 4;
     Entry[] _entries = new Entry[MinSize];
     int _testsThisStep;
+    // Starts above the 0 of empty slots, so they are the first to be taken.
+    int _step = 1;
 
     /// <summary>Grows the table once a step tests more pairs than a quarter of it; steady steps never allocate.</summary>
     public void BeginStep()
@@ -29,6 +34,7 @@ internal sealed class OverlapCache
             _entries = new Entry[size];
         }
         _testsThisStep = 0;
+        _step++;
     }
 
     /// <summary>
@@ -38,16 +44,26 @@ internal sealed class OverlapCache
     public bool Overlaps(Collider searcher, long a, Collider other, long b)
     {
         _testsThisStep++;
-        ref var entry = ref _entries[Slot(a, b)];
-        if (entry.Searcher == a && entry.Other == b) return entry.Overlaps;
+        int set = SetOf(a, b), oldest = set;
+        for (int i = set; i < set + Ways; i++)
+        {
+            ref var entry = ref _entries[i];
+            if (entry.Searcher == a && entry.Other == b)
+            {
+                entry.UsedStep = _step;
+                return entry.Overlaps;
+            }
+            if (entry.UsedStep < _entries[oldest].UsedStep) oldest = i;
+        }
         bool overlaps = Penetration.Depth(searcher.Shape, other.Shape, out _) > PhysicsWorld.ContactSlop;
-        entry = new Entry { Searcher = a, Other = b, Overlaps = overlaps };
+        _entries[oldest] = new Entry { Searcher = a, Other = b, UsedStep = _step, Overlaps = overlaps };
         return overlaps;
     }
 
-    int Slot(long a, long b)
+    /// <summary>The first slot of the pair's set.</summary>
+    int SetOf(long a, long b)
     {
         ulong h = unchecked((ulong)a * 0x9E3779B97F4A7C15UL ^ (ulong)b * 0xC2B2AE3D27D4EB4FUL);
-        return (int)(h >> 32) & (_entries.Length - 1);
+        return (int)(h >> 32) & (_entries.Length - Ways);
     }
 }

@@ -252,6 +252,43 @@ public class TriggerContactTests
         Assert.True(wasInside);
     }
 
+    [Fact]
+    public void Standing_volumes_hear_crates_wandering_across_cells_as_a_test_of_every_pair_would()
+    {
+        // Standing volumes keep their last answer while nothing near them changes; crates that
+        // step and jump across cells must still be seen arriving and leaving at the right step.
+        var world = new World();
+        var random = new Random(11);
+        var zones = Enumerable.Range(0, 5)
+            .Select(i => Box(world, $"zone{i}", new Vector3(-6 + 3 * i, 0, i % 2 == 0 ? -2 : 2), new Vector3(1.5f), trigger: true).AddComponent<ContactLog>())
+            .ToArray();
+        var crates = Enumerable.Range(0, 8).Select(i => Box(world, $"crate{i}", new Vector3(-7 + 2 * i, 0, 5), new Vector3(1.1f))).ToArray();
+        var inside = zones.Select(_ => new HashSet<string>()).ToArray();
+        for (int step = 0; step < 400; step++)
+        {
+            foreach (var crate in crates)
+            {
+                // Quarter steps, so no crate ever just touches a volume: it overlaps by 0.05 or misses it.
+                var go = crate.GameObject;
+                var move = random.Next(10) == 0 ? new Vector3(random.Next(-28, 29), 0, random.Next(-28, 29)) * 0.25f - go.Position
+                    : new Vector3(random.Next(-2, 3), 0, random.Next(-2, 3)) * 0.25f;
+                go.Position = Vector3.Clamp(go.Position + move, new Vector3(-7, 0, -7), new Vector3(7, 0, 7));
+            }
+            world.Step(Frame);
+            for (int z = 0; z < zones.Length; z++)
+            {
+                var zone = zones[z].GameObject.Position;
+                var now = crates.Where(c => MathF.Abs(c.GameObject.Position.X - zone.X) < 1.3f && MathF.Abs(c.GameObject.Position.Z - zone.Z) < 1.3f)
+                    .Select(c => c.Name).ToHashSet();
+                var expected = inside[z].Except(now).Select(n => $"exit {n}")
+                    .Concat(now.Select(n => inside[z].Contains(n) ? $"stay {n}" : $"enter {n}")).Order();
+                Assert.Equal(expected, zones[z].TakeCalls().Order());
+                inside[z] = now;
+            }
+        }
+        Assert.Contains(inside, set => set.Count > 0);
+    }
+
     sealed class Pin : Engine.Scenes.Component
     {
         public Vector3? At;
