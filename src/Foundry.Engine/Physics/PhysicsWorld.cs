@@ -163,7 +163,9 @@ public sealed class PhysicsWorld
             c.RefreshShape();
             c.RefreshBody(_bodyRegistryVersion);
             if (!c.IsTrigger && c.Body != null && IsRegistered(c.Body)) c.Body.SolidColliders.Add(c);
-            _search[i] = new SearchInfo(c.IsTrigger, c.ContactId, c.GameObject, c.Body, c.Body?.GameObject);
+            // Written only when it differs: each write of its references costs a write barrier.
+            var info = new SearchInfo(c.IsTrigger, c.ContactId, c.GameObject, c.Body, c.Body?.GameObject);
+            if (!_search[i].Same(info)) _search[i] = info;
         }
         _grid.Build();
     }
@@ -189,7 +191,7 @@ public sealed class PhysicsWorld
             if (sameAnswer && query.PairsStep == _steps - 1 && !_searchChanged[t] && NoneChanged(candidates))
             {
                 // The same partners, filtered on the same values, with the same shapes: last step's pairs.
-                for (int k = query.FirstPair; k < query.EndPair; k++) _contacts.AddAgain(_contacts.LastStep(k));
+                for (int k = query.FirstPair; k < query.EndPair; k++) _contacts.AddAgain(k);
             }
             else
             {
@@ -230,9 +232,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             long serial = _colliders[i].ShapeSerial;
-            _searchChanged[i] = all || serial != _serials[i] || !_search[i].Same(_lastSearch[i]);
+            bool same = _search[i].Same(_lastSearch[i]);
+            _searchChanged[i] = all || serial != _serials[i] || !same;
             _serials[i] = serial;
-            _lastSearch[i] = _search[i];
+            if (!same) _lastSearch[i] = _search[i];
         }
     }
 

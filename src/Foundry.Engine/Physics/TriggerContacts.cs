@@ -11,6 +11,10 @@ internal record struct ContactPair(PairKey Key, Collider A, Collider B, GameObje
     /// <summary>The handlers on the objects this pair reports to, as read at <see cref="HandlersVersion"/> of <see cref="TriggerHandlers.Version"/>.</summary>
     public int Handlers;
     public int HandlersVersion;
+    /// <summary>Recorded again from the last step's pairs, so it stays without a look in the last step's set.</summary>
+    public bool FoundAgain;
+    /// <summary>On a last step's pair: recorded again this step, so it does not exit.</summary>
+    public bool Kept;
 }
 
 /// <summary>
@@ -33,13 +37,16 @@ internal sealed class TriggerContacts
     /// <summary>Pairs recorded so far this step.</summary>
     public int Found => _current.Count;
 
-    /// <summary>The pair found at <paramref name="index"/> in the last step, in found order.</summary>
-    public ref readonly ContactPair LastStep(int index) => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous)[index];
-
-    /// <summary>Records again a pair the last step found, when its search would find it the same way.</summary>
-    public void AddAgain(in ContactPair pair)
+    /// <summary>Records again the pair the last step found at <paramref name="index"/>, when its search would find it the same way.</summary>
+    public void AddAgain(int index)
     {
-        if (_currentKeys.Add(pair.Key)) _current.Add(pair);
+        ref var pair = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous)[index];
+        pair.Kept = true;
+        if (!_currentKeys.Add(pair.Key)) return;
+        var again = pair;
+        again.Kept = false;
+        again.FoundAgain = true;
+        _current.Add(again);
     }
 
     public void Begin()
@@ -68,12 +75,13 @@ internal sealed class TriggerContacts
     public void Dispatch()
     {
         var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
+        // Most pairs of a quiet step were recorded again, which answers both questions without the sets.
         for (int i = 0; i < previous.Length; i++)
-            if (!_currentKeys.Contains(previous[i].Key) && Heard(ref previous[i], Kind.Exit)) Report(previous[i], Kind.Exit);
+            if (!previous[i].Kept && !_currentKeys.Contains(previous[i].Key) && Heard(ref previous[i], Kind.Exit)) Report(previous[i], Kind.Exit);
         var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
         for (int i = 0; i < current.Length; i++)
         {
-            var kind = _previousKeys.Contains(current[i].Key) ? Kind.Stay : Kind.Enter;
+            var kind = current[i].FoundAgain || _previousKeys.Contains(current[i].Key) ? Kind.Stay : Kind.Enter;
             if (Heard(ref current[i], kind)) Report(current[i], kind);
         }
         (_previous, _current) = (_current, _previous);
