@@ -42,7 +42,10 @@ internal sealed class FloorGrid
     /// <summary>Indexes <paramref name="colliders"/> by position in the list; queries hand back members of it.</summary>
     public FloorGrid(List<Collider> colliders) => _colliders = colliders;
 
-    /// <summary>Colliders were added to or removed from the list, so positions in it mean others now.</summary>
+    /// <summary>
+    /// The list was emptied and filled anew: nothing filed before can be trusted. Single additions
+    /// and removals need no call; the build sees the count change (see <see cref="NoteChanges"/>).
+    /// </summary>
     public void CollidersChanged() => _collidersChanged = true;
 
     /// <summary>Builds so far; a query result taken at one build can be asked about with <see cref="Unchanged"/> later.</summary>
@@ -53,7 +56,7 @@ internal sealed class FloorGrid
     {
         _build++;
         int count = _colliders.Count;
-        bool sameColliders = count == _previousCount;
+        bool sameColliders = count == _previousCount, regrown = false;
         if (_bounds.Length < count)
         {
             int size = Math.Max(count, _bounds.Length * 2);
@@ -64,6 +67,7 @@ internal sealed class FloorGrid
             _rerange = new bool[size];
             _stamp = 0;
             sameColliders = false;
+            regrown = true;
         }
         bool anyMoved = false, sameRanges = sameColliders && !_collidersChanged;
         _rangeChanges.Clear();
@@ -93,8 +97,7 @@ internal sealed class FloorGrid
                     if (_moved[i]) MarkMoved(i);
             return;
         }
-        // Positions in the list may mean other colliders now, even with the same count.
-        bool sameRegistry = sameColliders && !_collidersChanged;
+        bool sameRegistry = !regrown && !_collidersChanged && _previousCount >= 0;
         _collidersChanged = false;
 
         _wide.Clear();
@@ -119,7 +122,7 @@ internal sealed class FloorGrid
         Scatter(count, fill: true);
         // Now bucket b holds _entries[_bucketEnds[b] .. _bucketEnds[b + 1]).
 
-        NoteChanges(sameRegistry, anyMoved, buckets);
+        NoteChanges(sameRegistry, anyMoved, buckets, count);
     }
 
     /// <summary>
@@ -139,16 +142,21 @@ internal sealed class FloorGrid
     }
 
     /// <summary>
-    /// Tells which earlier answers this filing stales. With the same colliders in a table of the
-    /// same size, only the buckets a collider left or entered hold other entries now, so those
-    /// are marked with the buckets of the colliders that moved: a collider crossing into another
-    /// cell stales the answers near it, not every trigger's. Otherwise every earlier answer is stale.
+    /// Tells which earlier answers this filing stales. In a table of the same size, only the
+    /// buckets a collider left or entered hold other entries now, so those are marked with the
+    /// buckets of the colliders that moved: a collider crossing into another cell stales the
+    /// answers near it, not every trigger's. An addition or removal changes the list at its end
+    /// (a removed collider's place is taken by the last one, which shows there as a move), so the
+    /// buckets of the places that came or went are marked too. Otherwise every earlier answer is stale.
     /// </summary>
-    void NoteChanges(bool sameRegistry, bool anyMoved, int buckets)
+    void NoteChanges(bool sameRegistry, bool anyMoved, int buckets, int count)
     {
+        int tailStart = Math.Min(_previousCount, count), tailEnd = Math.Max(_previousCount, count);
         bool sameTable = sameRegistry && buckets == _previousBuckets;
         for (int k = 0; sameTable && k < _rangeChanges.Count; k++)
             sameTable = !_rangeChanges[k].Old.Wide && !_ranges[_rangeChanges[k].Slot].Wide;
+        for (int i = tailStart; sameTable && i < tailEnd; i++)
+            sameTable = !_ranges[i].Wide;
         if (sameTable)
         {
             foreach (var change in _rangeChanges)
@@ -156,8 +164,10 @@ internal sealed class FloorGrid
                 MarkRange(change.Old);
                 MarkRange(_ranges[change.Slot]);
             }
+            // Past the end of the shorter list: filed now or filed before, not both.
+            for (int i = tailStart; i < tailEnd; i++) MarkRange(_ranges[i]);
             if (anyMoved)
-                for (int i = 0; i < _previousCount; i++)
+                for (int i = 0; i < count; i++)
                     if (_moved[i]) MarkMoved(i);
         }
         else

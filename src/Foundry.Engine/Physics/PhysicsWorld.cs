@@ -37,6 +37,8 @@ public sealed class PhysicsWorld
     SearchInfo[] _lastSearch = new SearchInfo[64];
     long[] _serials = new long[64];
     bool[] _searchChanged = new bool[64];
+    // Set when the list is emptied. A single addition or removal needs no flag: a position now
+    // holding another collider shows a new registration id there, and the grid sees the count change.
     bool _registryChanged = true;
     int _steps;
     readonly FloorGrid _grid;
@@ -66,8 +68,6 @@ public sealed class PhysicsWorld
         // A fresh id per registration turns a switch off and on between two steps into exit and enter.
         c.ResetRegistration(_colliders.Count, ++_lastContactId);
         _colliders.Add(c);
-        _grid.CollidersChanged();
-        _registryChanged = true;
     }
 
     internal void Remove(Collider c)
@@ -78,8 +78,6 @@ public sealed class PhysicsWorld
         last.Slot = c.Slot;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.Slot = -1;
-        _grid.CollidersChanged();
-        _registryChanged = true;
     }
 
     internal void Add(Rigidbody b)

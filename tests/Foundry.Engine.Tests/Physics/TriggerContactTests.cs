@@ -256,7 +256,8 @@ public class TriggerContactTests
     public void Standing_volumes_hear_crates_wandering_across_cells_as_a_test_of_every_pair_would()
     {
         // Standing volumes keep their last answer while nothing near them changes; crates that
-        // step and jump across cells must still be seen arriving and leaving at the right step.
+        // step, jump across cells, switch off and on again (which moves others in the physics
+        // world's lists) must still be seen arriving and leaving at the right step.
         var world = new World();
         var random = new Random(11);
         var zones = Enumerable.Range(0, 5)
@@ -264,10 +265,12 @@ public class TriggerContactTests
             .ToArray();
         var crates = Enumerable.Range(0, 8).Select(i => Box(world, $"crate{i}", new Vector3(-7 + 2 * i, 0, 5), new Vector3(1.1f))).ToArray();
         var inside = zones.Select(_ => new HashSet<string>()).ToArray();
+        int entered = 0;
         for (int step = 0; step < 400; step++)
         {
             foreach (var crate in crates)
             {
+                if (random.Next(12) == 0) crate.Enabled = !crate.Enabled;
                 // Quarter steps, so no crate ever just touches a volume: it overlaps by 0.05 or misses it.
                 var go = crate.GameObject;
                 var move = random.Next(10) == 0 ? new Vector3(random.Next(-28, 29), 0, random.Next(-28, 29)) * 0.25f - go.Position
@@ -278,15 +281,17 @@ public class TriggerContactTests
             for (int z = 0; z < zones.Length; z++)
             {
                 var zone = zones[z].GameObject.Position;
-                var now = crates.Where(c => MathF.Abs(c.GameObject.Position.X - zone.X) < 1.3f && MathF.Abs(c.GameObject.Position.Z - zone.Z) < 1.3f)
+                var now = crates.Where(c => c.Enabled && MathF.Abs(c.GameObject.Position.X - zone.X) < 1.3f && MathF.Abs(c.GameObject.Position.Z - zone.Z) < 1.3f)
                     .Select(c => c.Name).ToHashSet();
                 var expected = inside[z].Except(now).Select(n => $"exit {n}")
                     .Concat(now.Select(n => inside[z].Contains(n) ? $"stay {n}" : $"enter {n}")).Order();
                 Assert.Equal(expected, zones[z].TakeCalls().Order());
+                entered += now.Count(n => !inside[z].Contains(n));
                 inside[z] = now;
             }
         }
-        Assert.Contains(inside, set => set.Count > 0);
+        // The walk must actually have brought crates in, many times over.
+        Assert.True(entered > 50, $"only {entered} arrivals");
     }
 
     sealed class Pin : Engine.Scenes.Component
