@@ -12,6 +12,19 @@ namespace Foundry.Engine.Physics;
 public abstract class Collider : Component
 {
     public bool IsTrigger;
+    int _layer;
+    /// <summary>The layer this collider is on, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Name}': a collider's layer is 0 to 31.");
+    }
+    /// <summary>
+    /// The layers this collider meets, one bit per layer; all by default. Two colliders are in
+    /// contact only if each one's layer is among the other's, so a volume that cares only about
+    /// the player is not tested against everything that lies in it.
+    /// </summary>
+    public int ContactLayers = ~0;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
 

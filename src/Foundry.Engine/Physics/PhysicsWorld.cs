@@ -162,7 +162,7 @@ public sealed class PhysicsWorld
             c.RefreshBody(_bodyRegistryVersion);
             if (!c.IsTrigger && c.Body != null && IsRegistered(c.Body)) c.Body.SolidColliders.Add(c);
             // Written only when it differs: each write of its references costs a write barrier.
-            var info = new SearchInfo(c.IsTrigger, c.ContactId, c.GameObject, c.Body, c.Body?.GameObject);
+            var info = new SearchInfo(c.IsTrigger, c.ContactId, c.GameObject, c.Body, c.Body?.GameObject, 1 << c.Layer, c.ContactLayers);
             if (!_search[i].Same(info)) _search[i] = info;
         }
         _grid.Build();
@@ -200,6 +200,7 @@ public sealed class PhysicsWorld
                     ref readonly var other = ref _search[slot];
                     if (other.IsTrigger && other.ContactId < searcher.ContactId) continue;
                     if (other.Object == searcher.Object || (other.Body != null && other.Body == searcher.Body)) continue;
+                    if ((searcher.ContactLayers & other.LayerBit) == 0 || (other.ContactLayers & searcher.LayerBit) == 0) continue;
                     var partner = _colliders[slot];
                     if (_overlaps.Overlaps(trigger, _serials[t], partner, _serials[slot]))
                         _contacts.Add(trigger, searcher.ContactId, searcher.BodyObject, partner, other.ContactId, other.BodyObject);
@@ -274,11 +275,12 @@ public sealed class PhysicsWorld
         public int FirstPair, EndPair, PairsStep = -1;
     }
 
-    readonly record struct SearchInfo(bool IsTrigger, int ContactId, Scenes.GameObject Object, Rigidbody? Body, Scenes.GameObject? BodyObject)
+    readonly record struct SearchInfo(bool IsTrigger, int ContactId, Scenes.GameObject Object, Rigidbody? Body, Scenes.GameObject? BodyObject, int LayerBit, int ContactLayers)
     {
         // Field by field and by reference: the generated equality goes through comparers, and this runs for every collider every step.
         public bool Same(in SearchInfo o) =>
             IsTrigger == o.IsTrigger && ContactId == o.ContactId && ReferenceEquals(Object, o.Object) &&
-            ReferenceEquals(Body, o.Body) && ReferenceEquals(BodyObject, o.BodyObject);
+            ReferenceEquals(Body, o.Body) && ReferenceEquals(BodyObject, o.BodyObject) &&
+            LayerBit == o.LayerBit && ContactLayers == o.ContactLayers;
     }
 }

@@ -151,6 +151,29 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_volume_meets_only_the_layers_it_names_and_hears_an_exit_when_it_stops_naming_one()
+    {
+        const int PlayerLayer = 1;
+        var world = new World();
+        var pad = Box(world, "pad", Vector3.Zero, new Vector3(3), trigger: true);
+        pad.ContactLayers = 1 << PlayerLayer;
+        var log = pad.AddComponent<ContactLog>();
+        var player = Capsule(world, "player", Vector3.Zero, 0.4f, 1.8f);
+        player.Layer = PlayerLayer;
+        Box(world, "crate", new Vector3(0.5f, 0, 0), new Vector3(0.5f));
+
+        world.Steps(1);
+        Assert.Equal(["enter player"], log.TakeCalls());
+
+        pad.ContactLayers = 0;
+        world.Steps(1);
+        Assert.Equal(["exit player"], log.TakeCalls());
+        world.Steps(1);
+        Assert.Empty(log.TakeCalls());
+        Assert.Throws<ArgumentOutOfRangeException>(() => player.Layer = 32);
+    }
+
+    [Fact]
     public void A_faulting_handler_is_logged_and_the_other_side_still_hears_the_contact()
     {
         var world = new World();

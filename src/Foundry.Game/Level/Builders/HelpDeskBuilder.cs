@@ -18,7 +18,7 @@ public static class HelpDeskBuilder
         MachineBuilder.Solid(desk, new Vector3(0, 0.6f, 0.6f), new Vector3(2.6f, 1.2f, 1.4f));
         var pad = kit.Empty(desk, "DeskPad", new Vector3(0, 0, -1.1f));
         MachineModels.Pad(kit, pad, "Pad", Vector3.Zero, new Vector2(2.2f, 1.6f), kit.Materials.Blue);
-        MachineBuilder.Trigger(pad, new Vector3(0, 1, 0), new Vector3(2.2f, 2, 1.6f));
+        MachineBuilder.PlayerTrigger(pad, new Vector3(0, 1, 0), new Vector3(2.2f, 2, 1.6f));
         var landing = kit.Empty(desk, "BarrelDrop", new Vector3(-0.6f, 1.1f, 0.4f));
 
         var iconGo = kit.Empty(desk, "Icon", new Vector3(-0.7f, 2.45f, 0.65f));

@@ -116,7 +116,7 @@ public static class MachineBuilder
     {
         var feeder = kit.Empty(root, f.TakesCash ? "CashFeeder" : $"Feeder{f.InputTag}", new Vector3(f.X, 0, MachineModels.InputBeltStartZ - 1.1f));
         MachineModels.Pad(kit, feeder, "Pad", Vector3.Zero, new Vector2(1.6f, 1.6f), f.TakesCash ? kit.Materials.Cash : accent);
-        Trigger(feeder, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f));
+        PlayerTrigger(feeder, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f));
         var take = feeder.AddComponent<TakeInputFromUserOrMachine>();
         take.inputProductTag = f.InputTag;
         take.additionalCoveyerSlot = slot;
@@ -147,6 +147,17 @@ public static class MachineBuilder
     {
         var box = Solid(go, center, size);
         box.IsTrigger = true;
+        return box;
+    }
+
+    /// <summary>
+    /// A volume whose components answer only the player: it meets only the player's layer, so
+    /// the wide pickup boxes of the products lying about are not tested against it every step.
+    /// </summary>
+    public static BoxCollider PlayerTrigger(GameObject go, Vector3 center, Vector3 size)
+    {
+        var box = Trigger(go, center, size);
+        box.ContactLayers = 1 << PlayerBuilder.PlayerLayer;
         return box;
     }
 }

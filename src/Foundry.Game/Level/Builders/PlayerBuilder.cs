@@ -14,6 +14,9 @@ namespace Foundry.Game.Level.Builders;
 /// </summary>
 public static class PlayerBuilder
 {
+    /// <summary>The contact layer of the player's colliders, the one the stations' volumes listen to.</summary>
+    public const int PlayerLayer = 1;
+
     public sealed record Built(GameObject Root, GameObject Model, PeopleModels.Figure Walker, PlayerData Data, CharacterMover Mover, Animator Animator);
 
     public static Built Build(ModelKit kit, Vector3 start)
@@ -39,10 +42,12 @@ public static class PlayerBuilder
         var dummy = kit.Empty(root, "DummyStackParent");
 
         var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Layer = PlayerLayer;
         capsule.Center = new Vector3(0, 0.9f, 0);
         capsule.Radius = 0.45f;
         capsule.Height = 1.8f;
         var box = root.AddComponent<BoxCollider>();
+        box.Layer = PlayerLayer;
         box.Enabled = false;
         var mover = root.AddComponent<CharacterMover>();
         mover.Radius = 0.45f;

@@ -38,7 +38,7 @@ public static class SaleTruckBuilder
 
         var zone = kit.Empty(parent, "SaleZone", LevelLayout.SaleZone);
         MachineModels.Pad(kit, zone, "Pad", Vector3.Zero, new Vector2(2.6f, 3.4f), m.Orange);
-        MachineBuilder.Trigger(zone, new Vector3(0, 1, 0), new Vector3(2.6f, 2, 3.4f));
+        MachineBuilder.PlayerTrigger(zone, new Vector3(0, 1, 0), new Vector3(2.6f, 2, 3.4f));
         var throwPoint = kit.Empty(truck, "CashThrowPoint", new Vector3(0.9f, 2.6f, -2.4f), new Vector3(-35, 200, 0));
         var drive = kit.Empty(parent, "TruckLeavesTo", LevelLayout.SaleTruck + new Vector3(30, 0, 0));
 

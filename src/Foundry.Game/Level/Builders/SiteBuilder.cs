@@ -18,7 +18,7 @@ public static class SiteBuilder
     {
         var site = kit.Empty(parent, name, position);
         SceneryModels.SiteFootprint(kit, site, new Vector2(6.2f, 7f));
-        MachineBuilder.Trigger(site, new Vector3(0, 1f, -1.2f), new Vector3(6.2f, 2f, 7f));
+        MachineBuilder.PlayerTrigger(site, new Vector3(0, 1f, -1.2f), new Vector3(6.2f, 2f, 7f));
         var center = kit.Empty(site, "Center", new Vector3(0, 0.3f, 0.8f));
         var camPos = kit.Empty(site, "ShowcaseView", new Vector3(0, 0, -1f));
 
