@@ -52,6 +52,22 @@ public sealed class Slerper : Component
         startMovementInArc = false;
     }
 
+    /// <summary>
+    /// Throws <paramref name="item"/> from <paramref name="from"/> to <paramref name="to"/> at
+    /// speed 1 and destroys it a second later: how the game hands an item over to a station.
+    /// </summary>
+    public static Slerper ThrowAway(GameObject item, Vector3 from, Vector3 to, float journeyTime)
+    {
+        var mover = item.AddComponent<Slerper>();
+        mover.journeyTime = journeyTime;
+        mover.DestSelf = true;
+        mover.speed = 1f;
+        mover.startPos = from;
+        mover.endPos = to;
+        mover.StartMoving();
+        return mover;
+    }
+
     /// <summary>Starts (or restarts) the trip from <see cref="startPos"/> at the current game time.</summary>
     public void StartMoving()
     {

@@ -148,23 +148,10 @@ public sealed class TakeInputFromUserOrMachine : Component
         for (int i = 0; i < ProductsPerPayment; i++)
         {
             yield return Wait.ForSeconds(0.1f);
-            var cash = Scene.Instantiate(refs.cashPrefab);
-            // Shown for the payment only: a live pickup next to the player would pay the cash back.
-            var colliders = new List<Collider>();
-            cash.GetComponentsInChildren(colliders, includeInactive: true);
-            foreach (var c in colliders) c.Enabled = false;
-            cash.SetActive(true);
-
-            cash.AddComponent<Slerper>();
-            var arc = cash.GetComponent<Slerper>()!;
-            arc.journeyTime = 0.5f;
-            arc.DestSelf = true;
-            arc.speed = 1f;
-            cash.LocalScale = new Vector3(3f);
+            var from = refs.playerData.barrelParentInPlayer.Position + AboveAnchor;
+            var cash = CashPicture.Copy(Scene, refs.cashPrefab, from);
             cash.LocalEulerAngles = Vector3.Zero;
-            arc.startPos = refs.playerData.barrelParentInPlayer.Position + AboveAnchor;
-            arc.endPos = GameObject.Position;
-            arc.StartMoving();
+            Slerper.ThrowAway(cash, from, GameObject.Position, journeyTime: 0.5f);
             game.cashPrefabsCount--;
         }
         game.takeCashFromUser = false;

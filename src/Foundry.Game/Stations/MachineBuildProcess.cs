@@ -165,13 +165,7 @@ public sealed class MachineBuildProcess : Component
             particlesOnce = false;
             Vector3 landing = machineCenterPoint.Position;
             item.SetParent(null);
-            var slerper = item.AddComponent<Slerper>();
-            slerper.journeyTime = 0.5f;
-            slerper.DestSelf = true;
-            slerper.speed = 1f;
-            slerper.startPos = anchor.Position + Vector3.UnitY;
-            slerper.endPos = landing;
-            slerper.StartMoving();
+            Slerper.ThrowAway(item, anchor.Position + Vector3.UnitY, landing, journeyTime: 0.5f);
             game.metalCounter -= 1;
             game.UpdateTextCounter(UIManager.Instance!.metalText, game.metalCounter);
             if (currentCashRequiredToBuildMachine >= 1) currentCashRequiredToBuildMachine--;

@@ -157,7 +157,7 @@ public sealed class MachineUpgradeDetector : Component
             // A station placed at the root lands the metal on itself.
             Vector3 landing = (GameObject.Parent ?? GameObject).Position;
             metalItem.SetParent(null);
-            Throw(metalItem, aboveStack, landing, journeyTime: 0.5f);
+            Slerper.ThrowAway(metalItem, aboveStack, landing, journeyTime: 0.5f);
             store.SetInt(metalKey, store.GetInt(metalKey) - 1);
             game.metalCounter -= 1;
             game.UpdateTextCounter(ui.metalText, game.metalCounter);
@@ -173,15 +173,8 @@ public sealed class MachineUpgradeDetector : Component
             store.SetInt(PrefsAndLoadingConstants.Cash, wallet - instalment);
             store.SetInt(cashKey, cashDue - instalment);
             game.UpdateCashText(ui.cashText);
-            // Only a picture of the payment, vanishing as it reaches the machine: were its
-            // template a live pickup, touching the player on its way would pay the cash back.
-            var cash = Scene.Instantiate(refs.cashPrefab, null, aboveStack);
-            var colliders = new List<Collider>();
-            cash.GetComponentsInChildren(colliders, includeInactive: true);
-            foreach (var collider in colliders) collider.Enabled = false;
-            cash.SetActive(true);
-            cash.LocalScale = new Vector3(3, 3, 3);
-            Throw(cash, aboveStack, machineScript.GameObject.Position, journeyTime: 1f);
+            var cash = CashPicture.Copy(Scene, refs.cashPrefab, aboveStack);
+            Slerper.ThrowAway(cash, aboveStack, machineScript.GameObject.Position, journeyTime: 1f);
             cashrequireText.Text = Decimal(store.GetInt(cashKey));
         }
 
@@ -200,17 +193,6 @@ public sealed class MachineUpgradeDetector : Component
         Invoke(nameof(ShowOrHideUpgradationMenu), CoolDownSeconds);
         once = false;
         animateObject.SetBool("ScaleUp", false);
-    }
-
-    static void Throw(GameObject item, Vector3 from, Vector3 to, float journeyTime)
-    {
-        var slerper = item.AddComponent<Slerper>();
-        slerper.journeyTime = journeyTime;
-        slerper.DestSelf = true;
-        slerper.speed = 1f;
-        slerper.startPos = from;
-        slerper.endPos = to;
-        slerper.StartMoving();
     }
 
     static GameObject? LowestMetalItem(GameObject anchor)

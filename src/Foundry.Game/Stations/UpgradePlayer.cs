@@ -90,13 +90,7 @@ public sealed class UpgradePlayer : Component
     {
         var landingPoint = machineCenterPoint.Position;
         barrel.SetParent(null);
-        var mover = barrel.AddComponent<Slerper>();
-        mover.journeyTime = 0.5f;
-        mover.DestSelf = true;
-        mover.speed = 1;
-        mover.startPos = anchor.Position + Vector3.UnitY;
-        mover.endPos = landingPoint;
-        mover.StartMoving();
+        Slerper.ThrowAway(barrel, anchor.Position + Vector3.UnitY, landingPoint, journeyTime: 0.5f);
 
         var game = GameManager.Instance!;
         game.barrelCounter--;

@@ -43,8 +43,7 @@ public sealed class NextStepGuide : Component
         _sites = refs.emptyMachines.Select(s => s.GetComponent<MachineBuildProcess>()!).ToArray();
         _machines = refs.ContructedMachines.Select(m => m.GetComponent<Machine>()).OfType<Machine>().ToArray();
         _metalWorks = metalPad.GetComponentInParent<Machine>();
-        _feeders = refs.ContructedMachines
-            .SelectMany(m => Scene.AllObjects().Where(o => o.IsChildOf(m)))
+        _feeders = Scene.AllObjects()
             .Select(o => o.GetComponent<TakeInputFromUserOrMachine>())
             .OfType<TakeInputFromUserOrMachine>()
             .Where(f => f.inputProductTag.Length > 0)
