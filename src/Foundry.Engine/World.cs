@@ -1,3 +1,4 @@
+using Foundry.Engine.Events;
 using Foundry.Engine.Input;
 using Foundry.Engine.Loading;
 using Foundry.Engine.Logging;
@@ -14,7 +15,7 @@ namespace Foundry.Engine;
 /// A host (the window, the headless runner or a test) calls <see cref="Step"/> with the real
 /// time that passed. One frame:
 /// <list type="number">
-/// <item>the clock advances by the real time times the time scale;</item>
+/// <item>last frame's cues are dropped; the clock advances by the real time times the time scale;</item>
 /// <item>queued components start;</item>
 /// <item>physics steps of <see cref="GameClock.FixedDeltaTime"/> run for the game time
 /// accumulated (at most <see cref="MaxPhysicsStepsPerFrame"/>): fixed steps, then bodies and contacts;</item>
@@ -52,6 +53,8 @@ public sealed class World
     public ISettingsStore Store { get; }
     public GameRandom Random { get; }
     public InputState Input { get; } = new();
+    /// <summary>What happened in the last frame, for the host to play and show.</summary>
+    public CueQueue Cues { get; } = new();
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public TweenRunner Tweens { get; }
@@ -79,6 +82,7 @@ public sealed class World
 
     void RunFrame(float realSeconds)
     {
+        Cues.BeginFrame();
         Clock.Advance(realSeconds);
         Loop.RunStarts();
 
