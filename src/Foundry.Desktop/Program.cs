@@ -1,5 +1,6 @@
 using Foundry.Desktop.CommandLine;
 using Foundry.Desktop.Hosting;
+using Foundry.Desktop.Identity;
 using Foundry.Engine.Logging;
 
 namespace Foundry.Desktop;
@@ -21,6 +22,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(OptionsParser.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Text);
             return 0;
         }
         var log = new Log();

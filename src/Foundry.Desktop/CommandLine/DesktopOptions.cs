@@ -27,6 +27,9 @@ public sealed record DesktopOptions
     /// <summary>Seeds the game's one source of randomness so a run can be repeated.</summary>
     public int Seed { get; init; }
 
+    /// <summary>Only prints the version.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Only prints the usage text.</summary>
     public bool ShowHelp { get; init; }
 }

@@ -19,6 +19,7 @@ public static class OptionsParser
           --seed S              seed for the game's randomness (default 0)
           --autoplay            let the bot play
           --levels K            how many levels the bot plays (with --autoplay)
+          --version             print the game's version and exit
           -h, --help            show this text
         """;
 
@@ -59,6 +60,7 @@ public static class OptionsParser
             switch (name)
             {
                 case "--help": NoValue(); options = options with { ShowHelp = true }; break;
+                case "--version": NoValue(); options = options with { ShowVersion = true }; break;
                 case "--headless": NoValue(); options = options with { Headless = true }; break;
                 case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
                 case "--seconds": options = options with { Seconds = PositiveSeconds(name, Value()) }; break;
@@ -73,7 +75,7 @@ public static class OptionsParser
         return options;
     }
 
-    static bool IsKnown(string name) => name is "--help" or "--headless" or "--autoplay" or "--seconds"
+    static bool IsKnown(string name) => name is "--help" or "--version" or "--headless" or "--autoplay" or "--seconds"
         or "--screenshot" or "--data-dir" or "--seed" or "--levels";
 
     static void Check(DesktopOptions options, HashSet<string> seen)

@@ -29,6 +29,7 @@ public sealed class GameSession : IDisposable
     {
         string folder = Engine.Storage.DataFolder.Prepare(options.DataDir);
         var logFile = new FileLogSink(folder, log);
+        log.Info(Identity.GameVersion.Text);
         log.Info($"Data folder: {folder}");
         var store = new FileSettingsStore(folder, log);
         return new GameSession(folder, logFile, GameSetup.CreateWorld(store, log, options.Seed));

@@ -21,6 +21,7 @@ public class OptionsParserTests
         { "--autoplay --headless --seconds 30", new DesktopOptions { Autoplay = true, Headless = true, Seconds = 30 } },
         { "-h", new DesktopOptions { ShowHelp = true } },
         { "--help", new DesktopOptions { ShowHelp = true } },
+        { "--version", new DesktopOptions { ShowVersion = true } },
     };
 
     [Theory]
@@ -50,6 +51,7 @@ public class OptionsParserTests
     [InlineData("--headless --headless", "--headless is given more than once")]
     [InlineData("--seed 1 --seed=2", "--seed is given more than once")]
     [InlineData("--headless=yes", "--headless takes no value, but got \"yes\"")]
+    [InlineData("--version=2", "--version takes no value, but got \"2\"")]
     public void Bad_command_lines_name_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<OptionsException>(() => Parse(line));
@@ -59,7 +61,7 @@ public class OptionsParserTests
     [Fact]
     public void The_usage_text_names_every_option()
     {
-        foreach (var option in new[] { "--headless", "--seconds", "--screenshot", "--data-dir", "--seed", "--autoplay", "--levels", "--help" })
+        foreach (var option in new[] { "--headless", "--seconds", "--screenshot", "--data-dir", "--seed", "--autoplay", "--levels", "--version", "--help" })
             Assert.Contains(option, OptionsParser.Usage);
     }
 }
