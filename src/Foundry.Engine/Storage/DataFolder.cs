@@ -31,27 +31,46 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// The platform's place for the game's data: on Linux <c>$XDG_DATA_HOME/Foundry</c> when that
-    /// variable holds an absolute path, else <c>~/.local/share/Foundry</c>; elsewhere the local
-    /// application data folder followed by <c>Foundry</c>.
+    /// The platform's place for the game's data: on Windows the local application data folder
+    /// (<c>%LOCALAPPDATA%\Foundry</c>); on macOS <c>~/Library/Application Support/Foundry</c>; on Linux
+    /// and other systems <c>$XDG_DATA_HOME/Foundry</c> when that variable holds an absolute path, else
+    /// <c>~/.local/share/Foundry</c>.
     /// </summary>
     /// <exception cref="IOException">No home or application data folder is known.</exception>
     public static string DefaultPath() => DefaultPath(
-        OperatingSystem.IsLinux(),
+        OperatingSystem.IsWindows() ? DataPlatform.Windows : OperatingSystem.IsMacOS() ? DataPlatform.MacOS : DataPlatform.Xdg,
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
 
-    internal static string DefaultPath(bool isLinux, string? xdgDataHome, string home, string localAppData)
+    internal static string DefaultPath(DataPlatform platform, string? xdgDataHome, string home, string localAppData)
     {
-        if (!isLinux) return Path.Combine(Known(localAppData, "local application data folder"), Name);
-        // The XDG rules say a relative value is invalid and must be ignored.
-        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, Name);
-        return Path.Combine(Known(home, "home folder"), ".local", "share", Name);
+        switch (platform)
+        {
+            case DataPlatform.Windows:
+                return Path.Combine(Known(localAppData, "local application data folder"), Name);
+            case DataPlatform.MacOS:
+                return Path.Combine(Known(home, "home folder"), "Library", "Application Support", Name);
+            default:
+                // The XDG rules say a relative value is invalid and must be ignored.
+                if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, Name);
+                return Path.Combine(Known(home, "home folder"), ".local", "share", Name);
+        }
     }
 
     static string Known(string folder, string what) =>
         string.IsNullOrEmpty(folder)
             ? throw new IOException($"No {what} is known, so the data folder has no default; give one explicitly.")
             : folder;
+}
+
+/// <summary>Which convention decides where a platform keeps an application's data.</summary>
+public enum DataPlatform
+{
+    /// <summary>Linux and the other free desktops: the XDG base directories.</summary>
+    Xdg,
+    /// <summary>Windows: the local application data folder.</summary>
+    Windows,
+    /// <summary>macOS: Application Support in the user's Library.</summary>
+    MacOS,
 }

@@ -8,27 +8,44 @@ public sealed class DataFolderTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    public static TheoryData<bool, string?, string> Defaults => new()
+    public static TheoryData<DataPlatform, string?, string> Defaults => new()
     {
-        { true, "/xdg/data", "/xdg/data/Foundry" },
-        { true, null, "/home/ann/.local/share/Foundry" },
-        { true, "", "/home/ann/.local/share/Foundry" },
-        { true, "relative/data", "/home/ann/.local/share/Foundry" },
-        { false, "/xdg/data", Path.Combine("/appdata/local", "Foundry") },
+        { DataPlatform.Xdg, "/xdg/data", Path.Combine("/xdg/data", "Foundry") },
+        { DataPlatform.Xdg, null, Path.Combine("/home/ann", ".local", "share", "Foundry") },
+        { DataPlatform.Xdg, "", Path.Combine("/home/ann", ".local", "share", "Foundry") },
+        { DataPlatform.Xdg, "relative/data", Path.Combine("/home/ann", ".local", "share", "Foundry") },
+        { DataPlatform.Windows, "/xdg/data", Path.Combine("/appdata/local", "Foundry") },
+        { DataPlatform.MacOS, "/xdg/data", Path.Combine("/home/ann", "Library", "Application Support", "Foundry") },
     };
 
     [Theory]
     [MemberData(nameof(Defaults))]
-    public void The_default_folder_follows_the_platform(bool isLinux, string? xdgDataHome, string expected)
+    public void The_default_folder_follows_the_platform(DataPlatform platform, string? xdgDataHome, string expected)
     {
-        Assert.Equal(expected, DataFolder.DefaultPath(isLinux, xdgDataHome, "/home/ann", "/appdata/local"));
+        Assert.Equal(expected, DataFolder.DefaultPath(platform, xdgDataHome, "/home/ann", "/appdata/local"));
+    }
+
+    [Theory]
+    [InlineData(DataPlatform.Xdg, "home folder")]
+    [InlineData(DataPlatform.MacOS, "home folder")]
+    [InlineData(DataPlatform.Windows, "local application data folder")]
+    public void A_default_without_its_base_folder_is_a_clear_error(DataPlatform platform, string missing)
+    {
+        var e = Assert.Throws<IOException>(() => DataFolder.DefaultPath(platform, null, "", ""));
+        Assert.Contains($"No {missing} is known", e.Message);
     }
 
     [Fact]
-    public void A_default_without_a_home_folder_is_a_clear_error()
+    public void The_default_on_this_machine_is_the_rule_for_its_platform()
     {
-        var e = Assert.Throws<IOException>(() => DataFolder.DefaultPath(true, null, "", ""));
-        Assert.Contains("home folder", e.Message);
+        string path = DataFolder.DefaultPath();
+        string expected = OperatingSystem.IsWindows()
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Foundry")
+            : OperatingSystem.IsMacOS()
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Foundry")
+                : DataFolder.DefaultPath(DataPlatform.Xdg, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+                    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "");
+        Assert.Equal(expected, path);
     }
 
     [Fact]
