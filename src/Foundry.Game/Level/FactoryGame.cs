@@ -8,7 +8,7 @@ namespace Foundry.Game.Level;
 /// <summary>
 /// Starts the game on a world: loads and checks the level data, registers the factory as the
 /// build's only scene and loads it. The level data object is made once here and handed to every
-/// reload, so machine levels live for the whole run and a fresh launch starts from the file.
+/// reload, so machine levels live for the whole run; a fresh launch takes them from saved progress.
 /// </summary>
 public static class FactoryGame
 {
@@ -22,6 +22,8 @@ public static class FactoryGame
     public static World Start(ISettingsStore store, Log log, int seed, string? contentFolder = null)
     {
         var data = LevelDataLoader.LoadFile(Path.Combine(contentFolder ?? ContentFolder, LevelDataFile));
+        // The machines' levels are the run's until it ends, and continue a saved game's.
+        SavedMachineLevels.Restore(store, log, data);
         var world = new World(store, log, seed);
         // A new world is a new run of the app, even when one process starts several (tests do).
         GameManager.ResetRunState();

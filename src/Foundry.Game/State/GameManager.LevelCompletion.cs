@@ -54,6 +54,9 @@ public sealed partial class GameManager
         {
             store.SetInt(Keys.currentLevel, 1);
             store.SetInt(Keys.Level, 1);
+            // The new round's machines start again from their first level when its scene starts;
+            // saved now, with the level number in the same save, so no restart can mix two rounds.
+            SavedMachineLevels.SaveNewRound(store, Refs.machineUpgradationData);
             World.Log.Info("Reset Level");
         }
         else

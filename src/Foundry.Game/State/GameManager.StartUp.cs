@@ -83,6 +83,9 @@ public sealed partial class GameManager
             site.nextPlant.Clear();
             var upgradeLevels = refs.machineUpgradationData.machinesUpgradeLevels;
             for (int i = 0; i < upgradeLevels.Count; i++) upgradeLevels[i] = 1;
+            // A new round saves its machines at level 1 as it begins, so a saved level above 1 was
+            // paid for on this very level 1, before a restart.
+            SavedMachineLevels.Restore(store, World.Log, refs.machineUpgradationData);
             activePlayer(1);
             ActiveOrHideObject(refs.helpingDeskData.helpingDesk, false);
         }

@@ -31,6 +31,8 @@ public static class PrefsAndLoadingConstants
     public static readonly string barrelRequiredForTrolly = "BarrelRequiredForTrolly";
     public static readonly string barrelRequiredForForkLifter = "BarrelRequiredForForkLifter";
     public static readonly string IsGameTutorialCompleted = "IsGameTutorialCompleted";
+    /// <summary>Prefix of the per-machine upgrade level keys; the machine number, 1 to 4, follows it.</summary>
+    public static readonly string machineUpgradeLevel = "MachineUpgradeLevel";
 
     static SceneLoader Scenes => (SingletonWorld.Current ?? throw new InvalidOperationException("No game world is running.")).Scenes;
 

@@ -187,6 +187,7 @@ public sealed class MachineUpgradeDetector : Component
         World.Log.Info("Upgrade To new");
         int level = MachineLevel + 1;
         Data.machinesUpgradeLevels[machineNumber - 1] = level;
+        SavedMachineLevels.Save(World.Store, Data);
         machineScript.maxWaitTimeGenerateProduct = LevelEntry(level).productionSpeed;
         HideUpgradationMenu();
         machineScript.activeMachinePartsByUpgradation();

@@ -21,7 +21,7 @@ namespace Foundry.Game.Tests.Fixtures;
 /// The level is a registered scene, so <see cref="Reload"/> (or the game's own reload) builds it
 /// afresh; the properties then point at the new scene's objects, while the level data object
 /// stays the same for the whole run. A new fixture is a new run of the app: the game's static
-/// run state starts clear. Add what a test needs on top, or pass <c>addToLevel</c> to add it on
+/// run state starts clear and the machines' levels are the saved ones, as the game's start makes them. Add what a test needs on top, or pass <c>addToLevel</c> to add it on
 /// every load. The game controller's start-up runs at the first step after a load.
 /// </summary>
 public sealed class GameFixture
@@ -41,6 +41,7 @@ public sealed class GameFixture
         SingletonWorld.Current = World;
         Log = new LogRecorder(World.Log);
         LevelData = levelData ?? DefaultLevelData();
+        SavedMachineLevels.Restore(World.Store, World.Log, LevelData);
         _addToLevel = addToLevel;
         World.Scenes.Register(LevelBuildIndex, "Level", Build);
         World.Scenes.Load(LevelBuildIndex);

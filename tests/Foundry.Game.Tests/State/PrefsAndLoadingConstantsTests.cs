@@ -30,6 +30,7 @@ public class PrefsAndLoadingConstantsTests
         { K.barrelRequiredForTrolly, "BarrelRequiredForTrolly" },
         { K.barrelRequiredForForkLifter, "BarrelRequiredForForkLifter" },
         { K.IsGameTutorialCompleted, "IsGameTutorialCompleted" },
+        { K.machineUpgradeLevel, "MachineUpgradeLevel" },
     };
 
     [Theory]

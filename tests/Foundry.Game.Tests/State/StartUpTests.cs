@@ -224,6 +224,26 @@ public class StartUpTests
         Assert.Equal([1, 1, 1, 1], data.machinesUpgradeLevels);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(4)]
+    [InlineData(int.MaxValue)]
+    public void A_saved_machine_level_the_table_does_not_hold_is_named_and_the_machine_keeps_its_level(int saved)
+    {
+        var store = SavedAt(level: 3);
+        store.SetInt(SavedMachineLevels.Key(2), saved);
+        store.SetInt(SavedMachineLevels.Key(3), 3);
+
+        var f = new GameFixture(store);
+        f.Step();
+
+        Assert.Equal([1, 1, 3, 1], f.LevelData.machinesUpgradeLevels);
+        var error = Assert.Single(f.Log.Errors);
+        Assert.Contains($"'MachineUpgradeLevel2' reads {saved}", error.Text);
+        Assert.Equal(1, store.GetInt(SavedMachineLevels.Key(2)));
+    }
+
     [Fact]
     public void Returning_to_level_1_after_level_6_walks_again_with_fresh_machines_but_keeps_what_was_built()
     {

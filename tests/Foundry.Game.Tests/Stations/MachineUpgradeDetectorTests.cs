@@ -297,6 +297,52 @@ public sealed class MachineUpgradeDetectorTests
         Assert.Contains("Upgrade To new", restart.Log.Texts);
     }
 
+    public static TheoryData<string, int, Action<GameFixture>, int, int[]?> RestartCases => new()
+    {
+        // what happens between the upgrade and the restart, the level at the restart, the level
+        // the machine then has and the price its board asks (none while the board is capped)
+        { "quit on the level the upgrade was bought", 1, _ => { }, 2, null },
+        { "quit on a later level", 3, f => SaveLevel(f, 3), 2, [200, 1] },
+        { "a new round began after level 6", 1, WinLevel6, 1, [300, 2] },
+    };
+
+    static void WinLevel6(GameFixture f)
+    {
+        SaveLevel(f, 6);
+        var targets = f.LevelData.levelCounter[5];
+        (f.Game.countSoldLegoBoxes, f.Game.countSoldDollBoxes) = (targets.legoBoxes, targets.dollBoxes);
+        f.Game.IsLevelCompleted();
+    }
+
+    static void SaveLevel(GameFixture f, int level)
+    {
+        f.Store.SetInt(PrefsAndLoadingConstants.currentLevel, level);
+        f.Store.SetInt(PrefsAndLoadingConstants.Level, level);
+    }
+
+    [Theory]
+    [MemberData(nameof(RestartCases))]
+    public void A_paid_upgrade_survives_a_restart_until_a_new_round_begins(string _, int restartLevel, Action<GameFixture> between, int levelAfter, int[]? price)
+    {
+        var (f, scene) = Open(Store(gameLevel: 1, cash: 1000));
+        CarryMetal(f, 2);
+        for (int i = 0; i < 3; i++) PayStep(f, scene);
+        Assert.Equal(2, f.Store.GetInt(SavedMachineLevels.Key(1)));
+        between(f);
+        Assert.Equal(restartLevel, f.Store.GetInt(PrefsAndLoadingConstants.currentLevel));
+
+        // A new fixture is a fresh launch: the level data comes from the file again.
+        var (restart, again) = Open(f.Store);
+
+        Assert.Equal(levelAfter, restart.Refs.machineUpgradationData.machinesUpgradeLevels[0]);
+        Assert.Equal(LevelData().totalMachines[0].machineLevels[levelAfter - 1].productionSpeed, again.Machine.maxWaitTimeGenerateProduct);
+        Assert.Equal(price != null, again.Board.Enabled);
+        if (price != null) Assert.Equal(price.Select(p => p.ToString()), Labels(again));
+        Assert.Equal(price ?? [0, 0], new[] { restart.Store.GetInt(CashKey), restart.Store.GetInt(MetalKey) });
+        Assert.Equal(levelAfter, restart.Store.GetInt(SavedMachineLevels.Key(1)));
+        Assert.Empty(restart.Log.Errors);
+    }
+
     public static TheoryData<int, int, int, int, bool> UnpaidCases => new()
     {
         // cash price, metal price, wallet, metal items carried, stack re-laid
