@@ -10,12 +10,23 @@ using Keys = Foundry.Game.State.PrefsAndLoadingConstants;
 
 namespace Foundry.Bench;
 
+/// <summary>The three busy scenes the factory benchmarks measure.</summary>
+public enum BusyScene
+{
+    /// <summary>The player walks from production area to production area and feeder to feeder: every machine keeps making products.</summary>
+    Producing,
+    /// <summary>The player stands at the sale truck with a full stack: a box flies into the truck and cash flies out every 0.3 s.</summary>
+    Selling,
+    /// <summary>The player stands clear with a full stack while every area is full: the machines animate, nothing is made.</summary>
+    Holding,
+}
+
 /// <summary>
 /// The real factory level at its busiest, reached by playing it: saved progress says every site
 /// is built, the level is the last one and the player drives the forklift; the paid and fed
-/// machines get their allowances through the counters their feeders raise; the player is walked
-/// onto product slots until the forklift stack is full, and, for the selling scene, into the sale
-/// truck's volume so cash is in flight while the machines keep refilling their slots.
+/// machines get their allowances through the counters their feeders raise. The level's sale
+/// targets are out of reach (<see cref="BenchLevelData"/>), so no measured frame wins the level.
+/// Optionally the machine set is built again beside the level (<see cref="MachineSetCopies"/>).
 /// </summary>
 public sealed class BusyFactory
 {
@@ -26,37 +37,87 @@ public sealed class BusyFactory
     static readonly string[] Sites =
         ["SiteBarrelWorks", "SiteCottonMill", "SiteDollWorkshop", "SiteBarrelWorks2", "SiteLegoPress2", "SiteLegoPress", "SiteDollWorkshop2"];
 
-    BusyFactory(World world) => World = world;
+    readonly List<Machine> _machines;
+    PlayerTour? _tour;
+
+    BusyFactory(World world, BusyScene scene, MachineSetCopies copies)
+    {
+        World = world;
+        Scene = scene;
+        Copies = copies;
+        _machines = FindLevelMachines().ToList();
+    }
 
     public World World { get; }
+    public BusyScene Scene { get; }
+    public MachineSetCopies Copies { get; }
 
     public GameObject Player => ReferenceManager.Instance!.playerData.gamePlayer;
 
-    public int Carried => ReferenceManager.Instance!.playerData.barrelParentInPlayer.ChildCount;
+    GameObject StackAnchor => ReferenceManager.Instance!.playerData.barrelParentInPlayer;
 
-    /// <summary>The factory with every machine running, full slots and a full stack, the player standing clear of every station.</summary>
-    public static BusyFactory Holding()
+    public int Carried => StackAnchor.ChildCount;
+
+    /// <summary>The level's own machines, the metal works first.</summary>
+    public IReadOnlyList<Machine> LevelMachines => _machines;
+
+    /// <summary>The level's own machines, then every copy's.</summary>
+    public IEnumerable<Machine> AllMachines => _machines.Concat(Copies.Machines);
+
+    /// <summary>
+    /// Prepares the scene with <paramref name="copies"/> machine sets in all, the level's own
+    /// included, ready for a block of measured frames: call <see cref="BeforeFrame"/> before each
+    /// of them and <see cref="Renew"/> between blocks.
+    /// </summary>
+    public static BusyFactory Prepare(BusyScene scene, int copies = 1)
     {
-        var factory = Build();
-        factory.Player.Position = LevelLayout.PlayerStart;
-        // Long enough for every production area to fill again behind the pickups.
-        factory.Run(30f);
+        var factory = Build(scene, copies);
+        switch (scene)
+        {
+            case BusyScene.Holding:
+                factory.FillStack();
+                factory.Player.Position = LevelLayout.PlayerStart;
+                // Long enough for every production area to fill again behind the pickups.
+                factory.Run(30f);
+                break;
+            case BusyScene.Selling:
+                factory.FillStack();
+                factory.Player.Position = LevelLayout.SaleZone;
+                factory.Run(1f);
+                break;
+            case BusyScene.Producing:
+                factory._tour = new PlayerTour(factory._machines, factory.Player);
+                factory.Tour(20f);
+                factory.EmptyStack();
+                break;
+        }
         factory.Check();
         Settle();
         return factory;
     }
 
-    /// <summary>The factory as in <see cref="Holding"/>, but with the player selling at the truck: items and cash fly.</summary>
-    public static BusyFactory Selling()
+    /// <summary>What the player does just before a measured frame: in the producing scene, the next step of its walk.</summary>
+    public void BeforeFrame() => _tour?.Step();
+
+    /// <summary>
+    /// Between two blocks of measured frames, sets the scene up for another block: the seller's
+    /// stack is filled again, the producer's stack is emptied (it can carry 30 items, about a
+    /// block's worth of what it collects and does not feed). Holding needs nothing.
+    /// </summary>
+    public void Renew()
     {
-        var factory = Build();
-        factory.Player.Position = LevelLayout.PlayerStart;
-        factory.Run(20f);
-        factory.Player.Position = LevelLayout.SaleZone;
-        factory.Run(1f);
-        factory.Check();
+        switch (Scene)
+        {
+            case BusyScene.Selling:
+                FillStack();
+                Player.Position = LevelLayout.SaleZone;
+                Run(0.5f);
+                break;
+            case BusyScene.Producing:
+                EmptyStack();
+                break;
+        }
         Settle();
-        return factory;
     }
 
     /// <summary>
@@ -70,7 +131,7 @@ public sealed class BusyFactory
         GC.Collect();
     }
 
-    static BusyFactory Build()
+    static BusyFactory Build(BusyScene scene, int copies)
     {
         var store = new MemorySettingsStore();
         foreach (var site in Sites) store.SetInt(Keys.factoryBuildStatus + site, 1);
@@ -79,33 +140,51 @@ public sealed class BusyFactory
         store.SetInt(Keys.IsSimplePlayer, 1);
         store.SetInt(Keys.IsTrollyPlayer, 1);
         store.SetInt(Keys.IsForkLifterPlayer, 2);
-        var world = FactoryGame.Start(store, new Log(), seed: 1);
-        var factory = new BusyFactory(world);
+        var log = new Log();
+        // A fault is what makes a prepared factory fail its check; the first few say why.
+        int shown = 0;
+        log.AddSink(line => { if (line.Text.StartsWith("Unhandled", StringComparison.Ordinal) && shown++ < 3) Console.WriteLine(line.Text); });
+        var world = FactoryGame.Start(store, log, seed: 1, BenchLevelData.ContentFolder);
+        var copySet = MachineSetCopies.Build(world.Scene, copies - 1);
+        var factory = new BusyFactory(world, scene, copySet);
         factory.Run(0.1f);
         // What the start panel's play button does.
         UIManager.Instance!.gameStart!.SetActive(false);
         factory.Run(2f);
         factory.Feed();
-        factory.Run(20f);
-        factory.FillStack();
+        if (scene != BusyScene.Producing) factory.Run(20f);
         return factory;
     }
 
     /// <summary>Steps the world for <paramref name="gameSeconds"/> of game time, at 60 frames per real second.</summary>
     public void Run(float gameSeconds)
     {
-        int frames = (int)MathF.Ceiling(gameSeconds / (Frame * GameManager.GameSpeed));
+        int frames = Frames(gameSeconds);
         for (int i = 0; i < frames; i++) World.Step(Frame);
     }
 
-    IEnumerable<Machine> Machines()
+    /// <summary>Frames of 1/60 s that make up <paramref name="gameSeconds"/> of game time.</summary>
+    public static int Frames(float gameSeconds) => (int)MathF.Ceiling(gameSeconds / (Frame * GameManager.GameSpeed));
+
+    void Tour(float gameSeconds)
+    {
+        int frames = Frames(gameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            _tour!.Step();
+            World.Step(Frame);
+            // What the walk collects beyond what it feeds fills the stack in about a block; while
+            // preparing, it is handed in so the walk never stops collecting.
+            if (Carried >= ForkliftCapacity - 6) EmptyStack();
+        }
+    }
+
+    IEnumerable<Machine> FindLevelMachines()
     {
         foreach (var root in ReferenceManager.Instance!.ContructedMachines)
         {
-            var machine = root.GetComponentInChildren<Machine>()
+            var machine = root.GetComponentInChildren<Machine>(includeInactive: true)
                 ?? throw new InvalidOperationException($"Machine object '{root.Name}' has no {nameof(Machine)}.");
-            if (!machine.GameObject.ActiveInHierarchy)
-                throw new InvalidOperationException($"Machine '{root.Name}' is not running: the saved build keys did not open it.");
             yield return machine;
         }
     }
@@ -114,8 +193,10 @@ public sealed class BusyFactory
     void Feed()
     {
         const int Plenty = 1_000_000;
-        foreach (var machine in Machines())
+        foreach (var machine in AllMachines)
         {
+            if (!machine.GameObject.ActiveInHierarchy)
+                throw new InvalidOperationException($"Machine '{machine.GameObject.Name}' is not running: the saved build keys did not open it.");
             if (machine.machineInputType == MachineInputType.single) continue;
             machine.CountToGenerateProducts = Plenty;
             if (machine.machineInputType == MachineInputType.multipleStacks) machine.CountToGenerateProducts2 = Plenty;
@@ -143,7 +224,7 @@ public sealed class BusyFactory
     GameObject? NextPickup()
     {
         GameObject? fallback = null;
-        foreach (var machine in Machines())
+        foreach (var machine in _machines)
             foreach (var info in machine.productionAreaInfo)
             {
                 var tag = info.product.Tag;
@@ -153,11 +234,23 @@ public sealed class BusyFactory
         return fallback;
     }
 
+    /// <summary>Takes every carried item off the player, as if handed in, and steps a frame so they are gone.</summary>
+    void EmptyStack()
+    {
+        var anchor = StackAnchor;
+        for (int i = 0; i < anchor.ChildCount; i++) World.Scene.Destroy(anchor.GetChild(i));
+        var game = GameManager.Instance!;
+        game.metalCounter = game.barrelCounter = game.cottonCounter = 0;
+        _tour?.Step();
+        World.Step(Frame);
+    }
+
     void Check()
     {
-        foreach (var machine in Machines())
+        foreach (var machine in AllMachines)
             if (!machine.StartGeneratingProduct && machine.machineInputType != MachineInputType.single)
                 throw new InvalidOperationException($"Machine '{machine.GameObject.Name}' stopped producing.");
         if (World.FaultCount != 0) throw new InvalidOperationException($"The factory faulted {World.FaultCount} times while it was prepared.");
+        if (GameManager.Instance!.isGameWin) throw new InvalidOperationException("The level was won while the factory was prepared.");
     }
 }

@@ -19,10 +19,10 @@ public class FactoryPartsBenchmarks
     BusyFactory _factory = null!;
 
     [IterationSetup(Targets = [nameof(TriggerDetection), nameof(RoutinesAndDelayedCalls), nameof(Tweens), nameof(ComponentSteps)])]
-    public void PrepareSelling() => _factory = BusyFactory.Selling();
+    public void PrepareSelling() => _factory = BusyFactory.Prepare(BusyScene.Selling);
 
     [IterationSetup(Target = nameof(CarryStack))]
-    public void PrepareHolding() => _factory = BusyFactory.Holding();
+    public void PrepareHolding() => _factory = BusyFactory.Prepare(BusyScene.Holding);
 
     [Benchmark]
     public void TriggerDetection() => _factory.World.Physics.Step(_factory.World.Clock.FixedDeltaTime);

@@ -3,49 +3,60 @@ using System.Diagnostics;
 namespace Foundry.Bench;
 
 /// <summary>
-/// A quick look between benchmark runs: steps a busy factory frame by frame and prints the spread
-/// of frame times and every frame that allocated, with whether objects came or went in it.
+/// A quick look between benchmark runs: steps a busy factory frame by frame, in blocks of
+/// <see cref="FramesPerBlock"/> with the scene renewed between them, and prints what happened,
+/// the spread of frame times and every frame that allocated, telling frames that spawned something
+/// (made or destroyed an object, or added a component) from those that did not.
 /// </summary>
 public static class FrameProbe
 {
-    public static void Run(string scene, int frames)
+    public const int FramesPerBlock = 300;
+
+    public static void Run(BusyScene scene, int blocks, int copies)
     {
-        var factory = scene == "selling" ? BusyFactory.Selling() : BusyFactory.Holding();
+        var factory = BusyFactory.Prepare(scene, copies);
         var world = factory.World;
-        var times = new double[frames];
-        int allocatingFrames = 0, allocatingQuietFrames = 0;
+        var tally = new SceneTally(factory, countMoving: true);
+        var times = new double[blocks * FramesPerBlock];
+        int n = 0;
+        int allocatingFrames = 0, allocatingQuietFrames = 0, quietFrames = 0;
         long bytes = 0;
-        int objects = CountObjects(factory);
-        for (int i = 0; i < frames; i++)
+        for (int b = 0; b < blocks; b++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Step(BusyFactory.Frame);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            int now = CountObjects(factory);
-            if (allocated > 0)
+            if (b > 0) factory.Renew();
+            tally.BeginBlock();
+            for (int i = 0; i < FramesPerBlock; i++)
             {
-                allocatingFrames++;
-                bytes += allocated;
-                if (now == objects)
+                factory.BeforeFrame();
+                long spawned = Spawned(world.Scene);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                world.Step(BusyFactory.Frame);
+                times[n++] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                bool quiet = Spawned(world.Scene) == spawned;
+                if (quiet) quietFrames++;
+                if (allocated > 0)
                 {
-                    allocatingQuietFrames++;
-                    if (allocatingQuietFrames <= 10) Console.WriteLine($"frame {i}: {allocated} B with no object spawned or destroyed");
+                    allocatingFrames++;
+                    bytes += allocated;
+                    if (quiet && ++allocatingQuietFrames <= 10)
+                        Console.WriteLine($"block {b} frame {i}: {allocated} B in a frame that spawned nothing");
                 }
+                tally.AfterFrame();
             }
-            objects = now;
+            tally.EndBlock();
         }
-        Array.Sort(times);
-        Console.WriteLine($"{scene}: {frames} frames, carried {factory.Carried}, objects {objects}, colliders {world.Physics.ColliderCount}, tweens {world.Tweens.Count}, routines {world.Routines.Count}, faults {world.FaultCount}");
-        Console.WriteLine($"frame µs: median {times[frames / 2]:F1}, p90 {times[frames * 9 / 10]:F1}, p99 {times[frames * 99 / 100]:F1}, max {times[^1]:F1}");
-        Console.WriteLine($"allocating frames {allocatingFrames} ({allocatingQuietFrames} with no spawn or destroy), {bytes / Math.Max(1, frames)} B per frame on average");
+        var sorted = times.Order().ToArray();
+        Console.WriteLine($"{Describe(scene, copies)}: {blocks} blocks of {FramesPerBlock} frames, carried {factory.Carried}, colliders {world.Physics.ColliderCount}, faults {world.FaultCount}");
+        Console.WriteLine($"  {tally}");
+        Console.WriteLine($"  frame µs: median {sorted[n / 2]:F1}, p90 {sorted[n * 9 / 10]:F1}, p99 {sorted[n * 99 / 100]:F1}, max {sorted[^1]:F1}");
+        Console.WriteLine($"  allocating frames {allocatingFrames}, of them {allocatingQuietFrames} of the {quietFrames} frames that spawned nothing; {bytes / Math.Max(1, n)} B per frame on average");
     }
 
-    static int CountObjects(BusyFactory factory)
-    {
-        int n = 0;
-        foreach (var _ in factory.World.Scene.AllObjects()) n++;
-        return n;
-    }
+    /// <summary>Objects made and destroyed and components added: a frame that changes none of them spawned nothing.</summary>
+    static long Spawned(Foundry.Engine.Scenes.Scene scene) => scene.ObjectsCreated + scene.ObjectsDestroyed + scene.ComponentsAdded;
+
+    public static string Describe(BusyScene scene, int copies) =>
+        copies > 1 ? $"{scene.ToString().ToLowerInvariant()}, {copies} machine sets" : scene.ToString().ToLowerInvariant();
 }

@@ -1,24 +1,26 @@
 using BenchmarkDotNet.Running;
 using Foundry.Bench;
 
-// `probe holding|selling [frames]` prints a quick frame profile of the busy factory; `steady
-// holding|selling [iterations]` the frame once the runtime has optimised it; `window
-// holding|selling [frames [picture.png]]` measures the window against a bare drawing loop (needs a display); anything
-// else goes to BenchmarkDotNet: every benchmark class in this assembly, picked with --filter,
-// e.g. --filter '*Physics*'.
-if (args.Length > 0 && args[0] == "window")
+// Modes of our own, before BenchmarkDotNet's:
+//   probe producing|selling|holding [blocks [machine sets]]  a quick frame profile and every allocating frame
+//   steady producing|selling|holding [iterations [machine sets]]  the frame once the runtime has optimised it
+//   window producing|selling|holding [frames [picture.png]]  the window against the bare loop (needs a display)
+// Anything else goes to BenchmarkDotNet: every benchmark class in this assembly, picked with
+// --filter, e.g. --filter '*Physics*'.
+if (args.Length > 0 && args[0] is "probe" or "steady" or "window")
 {
-    WindowFrames.Run(args.Length > 1 ? args[1] : "holding", args.Length > 2 ? int.Parse(args[2]) : 150, args.Length > 3 ? args[3] : null);
-    return;
-}
-if (args.Length > 0 && args[0] == "steady")
-{
-    SteadyFrames.Run(args.Length > 1 ? args[1] : "holding", args.Length > 2 ? int.Parse(args[2]) : 24);
-    return;
-}
-if (args.Length > 0 && args[0] == "probe")
-{
-    FrameProbe.Run(args.Length > 1 ? args[1] : "holding", args.Length > 2 ? int.Parse(args[2]) : 3000);
+    var scene = args.Length > 1 ? ParseScene(args[1]) : BusyScene.Producing;
+    int count(int at, int fallback) => args.Length > at ? int.Parse(args[at]) : fallback;
+    switch (args[0])
+    {
+        case "probe": FrameProbe.Run(scene, count(2, 10), count(3, 1)); break;
+        case "steady": SteadyFrames.Run(scene, count(2, 24), count(3, 1)); break;
+        default: WindowFrames.Run(scene, count(2, 150), args.Length > 3 ? args[3] : null); break;
+    }
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+static BusyScene ParseScene(string name) => Enum.TryParse<BusyScene>(name, ignoreCase: true, out var scene)
+    ? scene
+    : throw new ArgumentException($"Unknown scene '{name}': producing, selling or holding.");

@@ -17,14 +17,14 @@ public static class WindowFrames
 {
     const int Blocks = 4;
 
-    public static void Run(string scene, int framesPerBlock, string? picture = null)
+    public static void Run(BusyScene scene, int framesPerBlock, string? picture = null)
     {
-        var factory = scene == "selling" ? BusyFactory.Selling() : BusyFactory.Holding();
+        var factory = BusyFactory.Prepare(scene);
         var world = factory.World;
         using var window = new GameWindow(new Log());
         // Unthrottled, so the time is what a frame costs, not what the refresh rate allows.
         Raylib.SetTargetFPS(0);
-        for (int i = 0; i < 60; i++) window.Frame(world, BusyFactory.Frame);
+        for (int i = 0; i < 60; i++) window.Frame(world, BusyFactory.Frame, beforeStep: factory.BeforeFrame);
 
         using var bare = new BareLoop(world.Scene);
         for (int i = 0; i < 60; i++) bare.Frame();
@@ -33,7 +33,8 @@ public static class WindowFrames
         var plain = new List<double>();
         for (int b = 0; b < Blocks; b++)
         {
-            for (int i = 0; i < framesPerBlock; i++) game.Add(Time(() => window.Frame(world, BusyFactory.Frame)));
+            factory.Renew();
+            for (int i = 0; i < framesPerBlock; i++) game.Add(Time(() => window.Frame(world, BusyFactory.Frame, beforeStep: factory.BeforeFrame)));
             for (int i = 0; i < framesPerBlock; i++) plain.Add(Time(bare.Frame));
         }
         if (picture != null) window.Frame(world, BusyFactory.Frame, captureTo: picture);

@@ -177,6 +177,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{Name}'.");
         c.GameObject = this;
         _components.Add(c);
+        Scene.ComponentsAdded++;
         SetTriggerHandlerMask(TriggerHandlerMask | Physics.TriggerHandlers.Of(c));
         c.HandleAttached();
         return c;

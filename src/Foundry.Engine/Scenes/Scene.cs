@@ -26,6 +26,15 @@ public sealed class Scene
     public bool IsLoaded { get; private set; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Objects made in this scene so far, copies of templates included: what measurements report as spawned.</summary>
+    public long ObjectsCreated { get; private set; }
+
+    /// <summary>Objects of this scene destroyed so far, each object of a destroyed hierarchy counted.</summary>
+    public long ObjectsDestroyed { get; private set; }
+
+    /// <summary>Components attached to this scene's objects so far, those of copied templates included.</summary>
+    public long ComponentsAdded { get; internal set; }
+
     internal void AddRoot(GameObject go) => _roots.Add(go);
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
@@ -34,6 +43,7 @@ public sealed class Scene
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var go = new GameObject(this, name);
+        ObjectsCreated++;
         if (parent != null)
         {
             if (parent.Scene != this) throw new InvalidOperationException($"Parent '{parent.Name}' belongs to another scene.");
@@ -110,6 +120,7 @@ public sealed class Scene
             go.RefreshActive();
         }
         go.IsDestroyed = true;
+        ObjectsDestroyed++;
         var comps = go.ComponentList;
         for (int i = comps.Count - 1; i >= 0; i--) comps[i].FinishDestroy();
         go.DetachForDestroy();

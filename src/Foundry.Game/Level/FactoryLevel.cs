@@ -189,7 +189,12 @@ public static class FactoryLevel
         ];
     }
 
-    static List<GameObject> BuildMachines(ModelKit kit, GameObject parent, ItemTemplates t, MachineUpgradtion data, out List<GameObject> sites)
+    /// <summary>
+    /// The level's machine set under <paramref name="parent"/>: the metal works, running, and the
+    /// seven other machines, switched off, each with its construction site, delivery truck and
+    /// upgrade board. Returns the machines, the metal works first; <paramref name="sites"/> in opening order.
+    /// </summary>
+    public static List<GameObject> BuildMachines(ModelKit kit, GameObject parent, ItemTemplates t, MachineUpgradtion data, out List<GameObject> sites)
     {
         var m = kit.Materials;
         float Speed(MachineCategory c) => data.totalMachines[(int)c].machineLevels[0].productionSpeed;
