@@ -8,6 +8,8 @@ namespace Foundry.Desktop;
 public static class Program
 {
     public const int UsageExitCode = 2;
+    /// <summary>The window could not be opened: no display, or no OpenGL 3.3.</summary>
+    public const int NoWindowExitCode = 3;
 
     public static int Main(string[] args)
     {

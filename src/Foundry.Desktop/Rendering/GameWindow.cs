@@ -29,10 +29,10 @@ public sealed class GameWindow : IDisposable
     public GameWindow(Log log)
     {
         _log = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(log, TraceLogLevel.Warning);
         // No multisampling: under a software renderer it cost two thirds of the frame rate.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibLog.OpenWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) throw new Hosting.HostException("The window could not be opened; is a display available?");
         Identity.WindowIcon.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
