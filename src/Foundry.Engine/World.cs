@@ -15,7 +15,7 @@ namespace Foundry.Engine;
 /// A host (the window, the headless runner or a test) calls <see cref="Step"/> with the real
 /// time that passed. One frame:
 /// <list type="number">
-/// <item>last frame's cues are dropped; the clock advances by the real time times the time scale;</item>
+/// <item>the cues the host read after the last frame are dropped; the clock advances by the real time times the time scale;</item>
 /// <item>queued components start;</item>
 /// <item>physics steps of <see cref="GameClock.FixedDeltaTime"/> run for the game time
 /// accumulated (at most <see cref="MaxPhysicsStepsPerFrame"/>): fixed steps, then bodies and contacts;</item>
@@ -116,6 +116,7 @@ public sealed class World
         Loop.FlushDestroyedComponents();
         Scenes.CompletePendingLoad();
         Store.EndFrame();
+        Cues.EndFrame();
     }
 
     /// <summary>Replaces the active scene with an empty one and returns it; used by the scene loader.</summary>

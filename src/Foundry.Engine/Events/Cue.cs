@@ -11,14 +11,17 @@ public readonly record struct Cue(int Id, Vector3 Position, float Strength = 1f,
 
 /// <summary>
 /// The cues of one frame. Components raise them while the frame runs; the host reads
-/// <see cref="Raised"/> after <see cref="World.Step"/> and the next frame starts empty, so a
-/// host that reads nothing (a headless run) keeps nothing. Nothing in the game reads them back:
+/// <see cref="Raised"/> after <see cref="World.Step"/> and the next frame drops them, so a
+/// host that reads nothing (a headless run) keeps nothing. A cue raised between frames (a
+/// button clicked by the host) belongs to the next frame. Nothing in the game reads them back:
 /// cues go one way, so what is heard or seen can never change what is played.
 /// </summary>
 public sealed class CueQueue
 {
     Cue[] _cues = new Cue[64];
     int _count;
+    // Cues the host has had its chance to read: those raised up to the end of the last frame.
+    int _delivered;
 
     /// <summary>The cues raised in the last frame, in the order they were raised.</summary>
     public ReadOnlySpan<Cue> Raised => _cues.AsSpan(0, _count);
@@ -33,5 +36,13 @@ public sealed class CueQueue
     public void Raise(int id, Vector3 position, float strength = 1f, int value = 0) =>
         Raise(new Cue(id, position, strength, value));
 
-    internal void BeginFrame() => _count = 0;
+    internal void BeginFrame()
+    {
+        int kept = _count - _delivered;
+        if (kept > 0) Array.Copy(_cues, _delivered, _cues, 0, kept);
+        _count = kept;
+        _delivered = 0;
+    }
+
+    internal void EndFrame() => _delivered = _count;
 }

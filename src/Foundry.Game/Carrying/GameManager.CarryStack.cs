@@ -2,6 +2,7 @@ using System.Numerics;
 using Foundry.Engine.Physics;
 using Foundry.Engine.Scenes;
 using Foundry.Game.Carrying;
+using Foundry.Game.Presentation;
 using Keys = Foundry.Game.State.PrefsAndLoadingConstants;
 
 namespace Foundry.Game.State;
@@ -28,6 +29,7 @@ public sealed partial class GameManager
         stackingObject.SetParent(anchor);
         SetSizeOnStack(stackingObject);
         LayOnStack(stackingObject, anchor.ChildCount);
+        this.Raise(GameCue.ItemStacked, stackingObject.Position, value: anchor.ChildCount);
     }
 
     /// <summary>Lays every carried item out again in its order, closing the gaps that taken items left.</summary>
@@ -80,7 +82,10 @@ public sealed partial class GameManager
         else if (store.GetInt(Keys.IsTrollyPlayer) == 2) capacity = 20;
         else if (store.GetInt(Keys.IsForkLifterPlayer) == 2) capacity = 30;
         else return;
-        isPlayerStackFull = Refs.playerData.barrelParentInPlayer.ChildCount >= capacity;
+        var anchor = Refs.playerData.barrelParentInPlayer;
+        bool full = anchor.ChildCount >= capacity;
+        if (full && !isPlayerStackFull) this.Raise(GameCue.StackFull, anchor.Position, value: capacity);
+        isPlayerStackFull = full;
     }
 
     /// <summary>Places item number <paramref name="c"/> at the running height of its column.</summary>

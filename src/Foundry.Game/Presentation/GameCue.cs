@@ -1,46 +1,47 @@
 using System.Numerics;
+using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 
 namespace Foundry.Game.Presentation;
 
 /// <summary>
 /// What the factory tells the player's eyes and ears. Components raise these on the world's
-/// cue queue; the desktop layer turns them into sounds and effects. The value each carries is
-/// named beside it.
+/// cue queue; the desktop layer turns them into sounds and effects. Beside each: where it is
+/// raised (a world position) and the value it carries. Strength is 1 unless named.
 /// </summary>
 public enum GameCue
 {
-    /// <summary>An item landed on the carry stack; value: the stack's height after it.</summary>
+    /// <summary>An item landed on the carry stack, at the item; value: the stack's height after it (1 after an empty stack).</summary>
     ItemStacked,
-    /// <summary>The stack reached the vehicle's capacity; value: the capacity.</summary>
+    /// <summary>The stack just reached the vehicle's capacity, at the stack anchor; value: the capacity.</summary>
     StackFull,
-    /// <summary>An item left the stack for a feeder, a site or a station.</summary>
+    /// <summary>An item left the stack for a feeder, a site, a station or the truck (unpaid), from above the stack; value: items left on the stack.</summary>
     HandOver,
-    /// <summary>Cash left the wallet at a station; value: the amount.</summary>
+    /// <summary>Cash flew from the player to a station, from above the stack; value: the amount that cash stands for.</summary>
     CashPaid,
-    /// <summary>A cash pickup was touched; value: the amount added.</summary>
+    /// <summary>A cash pickup was touched, at the pickup; value: the amount added to the wallet.</summary>
     CashCollected,
-    /// <summary>A box flew into the sale truck.</summary>
+    /// <summary>A box was thrown into the sale truck, at its landing point; value: boxes sold in this level so far.</summary>
     Sold,
-    /// <summary>A machine produced an item.</summary>
+    /// <summary>A machine made a product, at the start of its output belt; value: the slot it will take.</summary>
     ProductMade,
-    /// <summary>A construction site finished its machine.</summary>
+    /// <summary>A construction site finished its machine, at the machine.</summary>
     MachineBuilt,
-    /// <summary>A machine reached its next upgrade level; value: the new level.</summary>
+    /// <summary>A machine reached its next upgrade level, at the machine; value: the new level.</summary>
     MachineUpgraded,
-    /// <summary>The player changed vehicle; value: 1 walker, 2 trolley, 3 forklift.</summary>
+    /// <summary>The player moved up a vehicle at the help desk, at the player; value: 2 trolley, 3 forklift.</summary>
     VehicleBought,
-    /// <summary>The sale truck's door opened or closed.</summary>
+    /// <summary>The sale truck's door swung, at the door; value: 1 shutting, 0 opening.</summary>
     TruckDoor,
-    /// <summary>The sale truck drove off with the level's boxes.</summary>
+    /// <summary>The sale truck drove off with the level's boxes, at the truck.</summary>
     TruckDeparts,
-    /// <summary>The level's targets were met; value: the level won.</summary>
+    /// <summary>The level's targets were met, at the player; value: the level won.</summary>
     LevelWon,
-    /// <summary>A control on screen was pressed.</summary>
+    /// <summary>A control on screen was pressed; it has no place in the world (the origin).</summary>
     ButtonPressed,
-    /// <summary>A station wanted cash the wallet does not have.</summary>
+    /// <summary>A station wanted cash the wallet does not have, at the station; at most one a second; value: the wallet.</summary>
     LowCash,
-    /// <summary>A sheep called out.</summary>
+    /// <summary>A sheep called out, at the sheep.</summary>
     SheepBleat,
 }
 
@@ -52,4 +53,11 @@ public static class GameCues
 
     public static void Raise(this Component source, GameCue cue, float strength = 1f, int value = 0) =>
         source.Raise(cue, source.GameObject.Position, strength, value);
+
+    /// <summary>Makes <paramref name="button"/> raise <see cref="GameCue.ButtonPressed"/> before its own listeners run.</summary>
+    public static ScreenButton SoundsOnClick(this ScreenButton button)
+    {
+        button.OnClick.AddListener(() => button.Raise(GameCue.ButtonPressed, Vector3.Zero));
+        return button;
+    }
 }

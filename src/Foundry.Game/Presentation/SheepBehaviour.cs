@@ -59,7 +59,8 @@ public sealed class SheepBehaviour : Component
         Play(agent.RemainingDistance <= 0f ? IdleClip : WalkClip);
         if (timer < wanderTimer) return;
 
-        Vector3 destination = World.Random.Range(0, 6) switch
+        int choice = World.Random.Range(0, 6);
+        Vector3 destination = choice switch
         {
             3 => target[0].Position,
             5 => target[1].Position,
@@ -67,6 +68,9 @@ public sealed class SheepBehaviour : Component
         };
         agent.SetDestination(destination);
         timer = 0f;
+        // Calls out as it sets off for the shade: now and then, from a draw already made, so the
+        // game's random sequence is the same with or without a voice.
+        if (choice == 5) this.Raise(GameCue.SheepBleat);
     }
 
     // Asking again for the clip that plays must let it run on rather than restart it.

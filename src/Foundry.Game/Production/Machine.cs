@@ -3,6 +3,7 @@ using Foundry.Engine.Animation;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Timing;
 using Foundry.Game.Movers;
+using Foundry.Game.Presentation;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Production;
@@ -217,6 +218,7 @@ public sealed class Machine : Component
         }
         mover.timeTaken = 2f;
         mover.moveObject();
+        this.Raise(GameCue.ProductMade, beltStartPos.Position, value: slot);
     }
 
     IEnumerator startProducingOutput()

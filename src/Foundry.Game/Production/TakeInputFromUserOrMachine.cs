@@ -4,6 +4,7 @@ using Foundry.Engine.Physics;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Timing;
 using Foundry.Game.Movers;
+using Foundry.Game.Presentation;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Production;
@@ -108,6 +109,7 @@ public sealed class TakeInputFromUserOrMachine : Component
         arc.startPos = anchor.Position + AboveAnchor;
         arc.endPos = target;
         arc.StartMoving();
+        this.Raise(GameCue.HandOver, arc.startPos, value: anchor.ChildCount);
         StartRoutine(moveTowradsMachine(item));
     }
 
@@ -135,7 +137,11 @@ public sealed class TakeInputFromUserOrMachine : Component
     void CashDeductionProcess()
     {
         var game = GameManager.Instance!;
-        if (!game.deductPlayerCash(game.metalPrice * ProductsPerPayment)) return;
+        if (!game.deductPlayerCash(game.metalPrice * ProductsPerPayment))
+        {
+            game.CueLowCash(GameObject.Position);
+            return;
+        }
         StartRoutine(geneCashPrefabs());
         machineScript.StartGeneratingProduct = true;
         World.Log.Info("GenCash1");
@@ -152,6 +158,7 @@ public sealed class TakeInputFromUserOrMachine : Component
             var cash = CashPicture.Copy(Scene, refs.cashPrefab, from);
             cash.LocalEulerAngles = Vector3.Zero;
             Slerper.ThrowAway(cash, from, GameObject.Position, journeyTime: 0.5f);
+            this.Raise(GameCue.CashPaid, from, value: game.metalPrice);
             game.cashPrefabsCount--;
         }
         game.takeCashFromUser = false;

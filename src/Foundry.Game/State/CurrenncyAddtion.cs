@@ -1,5 +1,6 @@
 using Foundry.Engine.Physics;
 using Foundry.Engine.Scenes;
+using Foundry.Game.Presentation;
 
 namespace Foundry.Game.State;
 
@@ -15,6 +16,7 @@ public sealed class CurrenncyAddtion : Component
         paid = true;
         var game = GameManager.Instance!;
         game.UpdateCash(game.metalPrice);
+        this.Raise(GameCue.CashCollected, value: game.metalPrice);
         game.UpdateCashText(UIManager.Instance!.cashText);
         Scene.Destroy(GameObject);
     }

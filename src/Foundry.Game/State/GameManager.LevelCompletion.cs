@@ -1,3 +1,4 @@
+using Foundry.Game.Presentation;
 using Keys = Foundry.Game.State.PrefsAndLoadingConstants;
 
 namespace Foundry.Game.State;
@@ -40,7 +41,9 @@ public sealed partial class GameManager
         if (!oneTimeIncrease)
         {
             oneTimeIncrease = true;
+            int won = PlayableLevel(World.Store.GetInt(Keys.currentLevel));
             IncreaseLevelProgress();
+            this.Raise(GameCue.LevelWon, Refs.playerData.gamePlayer.Position, value: won);
         }
         ActiveOrHideObject(Ui.gameWinCanvas, true);
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
+using Foundry.Game.Presentation;
 
 namespace Foundry.Game.State;
 
@@ -42,6 +44,10 @@ public sealed partial class GameManager : Singleton<GameManager>
     public static bool nextSatic;
     bool stackRearringInProgress;
     bool oneTimeIncrease;
+    float lowCashCueTime = float.NegativeInfinity;
+
+    /// <summary>Game seconds between two low-cash cues, however often a station asks.</summary>
+    public const float LowCashCueInterval = 1f;
 
     /// <summary>Adds <paramref name="cash"/> to the wallet; a negative amount takes from it. No label changes.</summary>
     public void UpdateCash(int cash)
@@ -74,6 +80,15 @@ public sealed partial class GameManager : Singleton<GameManager>
         UpdateCashText(Ui.cashText);
         takeCashFromUser = false;
         return true;
+    }
+
+    /// <summary>Tells the player a station at <paramref name="station"/> wanted more cash than the wallet holds.</summary>
+    public void CueLowCash(Vector3 station)
+    {
+        // Stations ask on every physics step while the player stands there.
+        if (Time < lowCashCueTime + LowCashCueInterval) return;
+        lowCashCueTime = Time;
+        this.Raise(GameCue.LowCash, station, value: World.Store.GetInt(PrefsAndLoadingConstants.Cash));
     }
 
     /// <summary>Shows or hides <paramref name="temp"/>; an absent or destroyed object is left alone.</summary>

@@ -7,6 +7,7 @@ using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Timing;
 using Foundry.Game.Movers;
+using Foundry.Game.Presentation;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Stations;
@@ -166,6 +167,7 @@ public sealed class MachineBuildProcess : Component
             Vector3 landing = machineCenterPoint.Position;
             item.SetParent(null);
             Slerper.ThrowAway(item, anchor.Position + Vector3.UnitY, landing, journeyTime: 0.5f);
+            this.Raise(GameCue.HandOver, anchor.Position + Vector3.UnitY, value: anchor.ChildCount);
             game.metalCounter -= 1;
             game.UpdateTextCounter(UIManager.Instance!.metalText, game.metalCounter);
             if (currentCashRequiredToBuildMachine >= 1) currentCashRequiredToBuildMachine--;
@@ -194,6 +196,7 @@ public sealed class MachineBuildProcess : Component
         if (store.GetInt(BuildStatusKey) == 0) store.SetInt(BuildStatusKey, 1);
         var game = GameManager.Instance!;
         game.ActiveOrHideObject(machinePlant, true);
+        this.Raise(GameCue.MachineBuilt, machinePlant.Position);
         foreach (var plant in nextPlant) game.ActiveOrHideObject(plant, true);
         // Switching the site off ends this routine here.
         game.ActiveOrHideObject(GameObject, false);

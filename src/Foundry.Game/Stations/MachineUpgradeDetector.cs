@@ -6,6 +6,7 @@ using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Game.Level;
 using Foundry.Game.Movers;
+using Foundry.Game.Presentation;
 using Foundry.Game.Production;
 using Foundry.Game.State;
 
@@ -146,6 +147,7 @@ public sealed class MachineUpgradeDetector : Component
         int wallet = store.GetInt(PrefsAndLoadingConstants.Cash);
         if (metalItem == null && (wallet < 1 || store.GetInt(cashKey) < 1))
         {
+            if (store.GetInt(cashKey) >= 1) game.CueLowCash(GameObject.Position);
             game._stackingObjectYpos = 0;
             game.ReArrangeStack();
             _lastSpawn1 = Time;
@@ -158,6 +160,7 @@ public sealed class MachineUpgradeDetector : Component
             Vector3 landing = (GameObject.Parent ?? GameObject).Position;
             metalItem.SetParent(null);
             Slerper.ThrowAway(metalItem, aboveStack, landing, journeyTime: 0.5f);
+            this.Raise(GameCue.HandOver, aboveStack, value: anchor.ChildCount);
             store.SetInt(metalKey, store.GetInt(metalKey) - 1);
             game.metalCounter -= 1;
             game.UpdateTextCounter(ui.metalText, game.metalCounter);
@@ -175,6 +178,7 @@ public sealed class MachineUpgradeDetector : Component
             game.UpdateCashText(ui.cashText);
             var cash = CashPicture.Copy(Scene, refs.cashPrefab, aboveStack);
             Slerper.ThrowAway(cash, aboveStack, machineScript.GameObject.Position, journeyTime: 1f);
+            this.Raise(GameCue.CashPaid, aboveStack, value: instalment);
             cashrequireText.Text = Decimal(store.GetInt(cashKey));
         }
 
@@ -191,6 +195,7 @@ public sealed class MachineUpgradeDetector : Component
         machineScript.maxWaitTimeGenerateProduct = LevelEntry(level).productionSpeed;
         HideUpgradationMenu();
         machineScript.activeMachinePartsByUpgradation();
+        this.Raise(GameCue.MachineUpgraded, machineScript.GameObject.Position, value: level);
         Invoke(nameof(ShowOrHideUpgradationMenu), CoolDownSeconds);
         once = false;
         animateObject.SetBool("ScaleUp", false);

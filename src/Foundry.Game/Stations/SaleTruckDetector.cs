@@ -7,6 +7,7 @@ using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Timing;
 using Foundry.Game.Movers;
+using Foundry.Game.Presentation;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Stations;
@@ -126,6 +127,8 @@ public sealed class SaleTruckDetector : Component
         mover.startPos = anchor.Position + Vector3.UnitY;
         mover.endPos = landingPoint;
         mover.StartMoving();
+        if (paid) this.Raise(GameCue.Sold, landingPoint, value: game.countSoldLegoBoxes + game.countSoldDollBoxes + game.countSoldCarBoxes);
+        else this.Raise(GameCue.HandOver, mover.startPos, value: anchor.ChildCount);
         StartRoutine(moveTowradsMachine(item));
     }
 
@@ -204,7 +207,10 @@ public sealed class SaleTruckDetector : Component
         game.IsLevelCompleted();
         if (!game.isGameWin) yield break;
 
+        // Every landing after the win passes here again; only the first one shuts and drives off.
+        bool first = !truckDoorAnim.GetBool("DoorClose");
         truckDoorAnim.SetBool("DoorClose", true);
+        if (first) this.Raise(GameCue.TruckDoor, truckDoorAnim.GameObject.Position, value: 1);
         yield return Wait.ForSeconds(0.6f);
         mainTruck.AddComponent<moveTween>();
         var drive = mainTruck.GetComponent<moveTween>()!;
@@ -212,6 +218,7 @@ public sealed class SaleTruckDetector : Component
         drive.pos = truckPos.Position;
         drive.timeTaken = 3;
         drive.moveObject();
+        if (first) this.Raise(GameCue.TruckDeparts, mainTruck.Position);
     }
 
     LevelCompleteCounters CurrentLevelTargets()

@@ -5,6 +5,7 @@ using Foundry.Engine.Physics;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Timing;
 using Foundry.Game.Movers;
+using Foundry.Game.Presentation;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Stations;
@@ -91,6 +92,7 @@ public sealed class UpgradePlayer : Component
         var landingPoint = machineCenterPoint.Position;
         barrel.SetParent(null);
         Slerper.ThrowAway(barrel, anchor.Position + Vector3.UnitY, landingPoint, journeyTime: 0.5f);
+        this.Raise(GameCue.HandOver, anchor.Position + Vector3.UnitY, value: anchor.ChildCount);
 
         var game = GameManager.Instance!;
         game.barrelCounter--;
@@ -116,6 +118,7 @@ public sealed class UpgradePlayer : Component
             game.shiftPlayerToTrolly();
             yield return Wait.ForSeconds(1f);
             game.activePlayer(2);
+            this.Raise(GameCue.VehicleBought, ReferenceManager.Instance!.playerData.gamePlayer.Position, value: 2);
         }
         else if (!IsCurrent(PrefsAndLoadingConstants.IsForkLifterPlayer))
         {
@@ -124,6 +127,7 @@ public sealed class UpgradePlayer : Component
             game.shiftPlayerToForkLifter();
             yield return Wait.ForSeconds(1f);
             game.activePlayer(3);
+            this.Raise(GameCue.VehicleBought, ReferenceManager.Instance!.playerData.gamePlayer.Position, value: 3);
         }
 
         yield return Wait.ForSeconds(5f);

@@ -31,4 +31,20 @@ public class CueQueueTests
         world.Step(0.016f);
         Assert.Equal(0, world.Cues.Raised.Length);
     }
+
+    [Fact]
+    public void A_cue_raised_between_frames_is_read_with_the_next_frame_and_then_dropped()
+    {
+        var world = new World();
+        world.Scene.CreateObject("raiser").AddComponent<Raiser>();
+        world.Step(0.016f);
+
+        // A host's click lands after the host read the frame and before the next one.
+        world.Cues.Raise(99, Vector3.One, 0.5f, 7);
+        world.Step(0.016f);
+        Assert.Equal([new Cue(99, Vector3.One, 0.5f, 7), new Cue(0, Vector3.Zero, 1f, 0)], world.Cues.Raised.ToArray());
+
+        world.Step(0.016f);
+        Assert.Equal([new Cue(0, Vector3.Zero, 1f, 0)], world.Cues.Raised.ToArray());
+    }
 }

@@ -3,6 +3,8 @@ using Foundry.Engine.Logging;
 using Foundry.Engine.Storage;
 using Foundry.Game.Autoplay;
 using Foundry.Game.Level;
+using Foundry.Game.Presentation;
+using Foundry.Game.Tests.Fixtures;
 using Foundry.Game.State;
 using Keys = Foundry.Game.State.PrefsAndLoadingConstants;
 
@@ -32,18 +34,24 @@ public sealed class AutoplayEndToEndTests : IDisposable
         var world = FactoryGame.Start(new FileSettingsStore(_folder, log), log, seed: 11);
         var bot = new AutoplayBot(world, seed: 11);
         var checks = new ConservationCheck(world);
+        var cues = new CueRecorder();
 
         while (bot.Levels.Count < 6 && !bot.GaveUp && world.Clock.TimeExact < RunLimitSeconds)
         {
             bot.BeforeFrame();
             world.Step(Frame);
             checks.AfterFrame();
+            cues.Read(world);
         }
 
         Assert.Empty(problems);
         Assert.Equal([1, 2, 3, 4, 5, 6], bot.Levels.Select(l => l.Level));
         Assert.Equal(0, world.FaultCount);
         Assert.Equal(0, checks.Problems);
+        // A round of play is heard whole: every kind of cue comes up (the bot never runs short of
+        // cash), the six wins once each.
+        Assert.Equal(Enum.GetValues<GameCue>().Except([GameCue.LowCash]), cues.Heard.Select(c => (GameCue)c.Id).Distinct().Order());
+        Assert.Equal([1, 2, 3, 4, 5, 6], cues.Of(GameCue.LevelWon).Select(c => c.Value));
 
         // What a fresh start would find in the folder.
         var saved = new FileSettingsStore(_folder, new Log());

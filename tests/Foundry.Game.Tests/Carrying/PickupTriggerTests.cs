@@ -1,3 +1,4 @@
+using Foundry.Game.Presentation;
 using System.Numerics;
 using Foundry.Engine.Logging;
 using Foundry.Engine.Physics;
@@ -134,5 +135,29 @@ public class PickupTriggerTests
         Assert.Equal(1, fixture.Game.cottonCounter);
         Assert.DoesNotContain(fixture.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Unhandled"));
         fixture.RunUntil(() => loose.Parent == fixture.WalkerAnchor, maxSeconds: 3);
+    }
+
+    [Fact]
+    public void Each_landing_on_the_stack_cues_the_height_reached_and_filling_it_cues_the_full_stack_once()
+    {
+        var fixture = new GameFixture();
+        var rig = SettledProducts(fixture, "LegoBox", "LegoPickUp", 0.02f, count: 3);
+        for (int i = 0; i < 7; i++) fixture.Item("ProductDollBox" + i, "Doll", fixture.WalkerAnchor);
+        fixture.Cues.Clear();
+
+        for (int slot = 1; slot <= 3; slot++)
+        {
+            var item = rig.Machine.productionAreaInfo.Single(i => i.occupiedPosition == slot).product;
+            WalkOnto(fixture, rig.Slot(slot));
+            fixture.RunUntil(() => item.Parent == fixture.WalkerAnchor, maxSeconds: 3);
+        }
+        fixture.RunGame(0.5);
+
+        var stacked = fixture.Cues.Of(GameCue.ItemStacked);
+        Assert.Equal([8, 9, 10], stacked.Select(c => c.Value));
+        Assert.Equal(fixture.WalkerAnchor.GetChild(9).Position, stacked[^1].Position);
+        var full = fixture.Cues.Of(GameCue.StackFull).Single();
+        Assert.Equal(10, full.Value);
+        Assert.Equal(fixture.WalkerAnchor.Position, full.Position);
     }
 }

@@ -49,6 +49,8 @@ public sealed class GameFixture
 
     public World World { get; }
     public LogRecorder Log { get; }
+    /// <summary>The game's cues of every frame the fixture stepped, as a host would hear them.</summary>
+    public CueRecorder Cues { get; } = new();
     /// <summary>The level data of this run, shared by every load of the level.</summary>
     public MachineUpgradtion LevelData { get; }
     public ISettingsStore Store => World.Store;
@@ -184,10 +186,15 @@ public sealed class GameFixture
     public void Run(float seconds, float dt = Frame)
     {
         int frames = (int)MathF.Round(seconds / dt);
-        for (int i = 0; i < frames; i++) World.Step(dt);
+        for (int i = 0; i < frames; i++) Step(dt);
     }
 
-    public void Step(float dt = Frame) => World.Step(dt);
+    /// <summary>One frame; every stepping helper of the fixture comes through here, so <see cref="Cues"/> hears every frame.</summary>
+    public void Step(float dt = Frame)
+    {
+        World.Step(dt);
+        Cues.Read(World);
+    }
 
     /// <summary>Asserts two placements agree to within float rounding of a few additions.</summary>
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
@@ -203,13 +210,13 @@ public sealed class GameFixture
     public void RunGame(float gameSeconds, float gameFrame = 0.01f)
     {
         int frames = (int)MathF.Round(gameSeconds / gameFrame);
-        for (int i = 0; i < frames; i++) World.Step(gameFrame / World.Clock.TimeScale);
+        for (int i = 0; i < frames; i++) Step(gameFrame / World.Clock.TimeScale);
     }
 
     /// <summary>Steps whole frames of <paramref name="gameFrame"/> until the game clock reaches <paramref name="gameTime"/>.</summary>
     public void RunGameUntil(float gameTime, float gameFrame = 0.01f)
     {
-        while (World.Clock.TimeExact < gameTime - 1e-6) World.Step(gameFrame / World.Clock.TimeScale);
+        while (World.Clock.TimeExact < gameTime - 1e-6) Step(gameFrame / World.Clock.TimeScale);
     }
 
     /// <summary>
@@ -219,7 +226,7 @@ public sealed class GameFixture
     /// </summary>
     public void StepUntilJustBefore(double gameTime, float dt = Frame)
     {
-        while (World.Clock.TimeExact + dt * World.Clock.TimeScale < gameTime - 1e-9) World.Step(dt);
+        while (World.Clock.TimeExact + dt * World.Clock.TimeScale < gameTime - 1e-9) Step(dt);
     }
 
     /// <summary>A scene object whose name says its kind, as products are named.</summary>

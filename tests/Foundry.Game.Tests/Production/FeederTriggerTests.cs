@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foundry.Engine.Physics;
 using Foundry.Engine.Scenes;
+using Foundry.Game.Presentation;
 using Foundry.Game.Production;
 using Foundry.Game.State;
 using Foundry.Game.Tests.Fixtures;
@@ -135,5 +136,25 @@ public class FeederTriggerTests
         Assert.True(fixture.Game.takeCashFromUser);
         Assert.Empty(rig.FlyingCash());
         Assert.True(fixture.Log.Texts.Count(t => t == "Low Cash ") >= 25);
+    }
+
+    [Fact]
+    public void A_payment_cues_each_flying_cash_with_its_share_and_an_empty_wallet_cues_low_cash_once_a_second()
+    {
+        var paying = new CashRig(cash: 1000);
+        paying.Fixture.Player.Position = FeederSpot;
+        paying.Fixture.RunGame(1.5);
+        var paid = paying.Fixture.Cues.Of(GameCue.CashPaid);
+        Assert.Equal(Enumerable.Repeat(25, 10), paid.Select(c => c.Value));
+        Assert.All(paid, c => Assert.True(c.Position.Y >= 1f));
+        Assert.Empty(paying.Fixture.Cues.Of(GameCue.LowCash));
+
+        var broke = new CashRig(cash: 249);
+        broke.Fixture.Player.Position = FeederSpot;
+        broke.Fixture.RunGame(3.5);
+        var low = broke.Fixture.Cues.Of(GameCue.LowCash);
+        Assert.Equal(4, low.Count);
+        Assert.All(low, c => Assert.Equal(249, c.Value));
+        Assert.Equal(broke.Feeder.GameObject.Position, low[0].Position);
     }
 }

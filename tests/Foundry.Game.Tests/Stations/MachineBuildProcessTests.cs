@@ -1,3 +1,4 @@
+using Foundry.Game.Presentation;
 using System.Numerics;
 using Foundry.Engine.Animation;
 using Foundry.Engine.Physics;
@@ -404,5 +405,22 @@ public sealed class MachineBuildProcessTests
         f.Run(1.5f, Dt);
 
         Assert.Contains(f.Log.Errors, l => l.Text.Contains("'SiteA' depends on 'Crate', which is not a construction site"));
+    }
+
+    [Fact]
+    public void Each_delivery_cues_a_hand_over_with_what_is_left_on_the_stack_and_the_last_one_the_finished_machine()
+    {
+        var f = new GameFixture();
+        var scene = OpenSite(f, "SiteA", 3);
+        f.Item("ProductBarrel0", "Barrel", f.WalkerAnchor);
+        CarryMetal(f, 3);
+        f.Cues.Clear();
+
+        StandIn(f, scene.Site, 1.0);
+        f.Step(Dt);
+
+        Assert.Equal([GameCue.HandOver, GameCue.HandOver, GameCue.HandOver, GameCue.MachineBuilt], f.Cues.Kinds());
+        Assert.Equal([3, 2, 1], f.Cues.Of(GameCue.HandOver).Select(c => c.Value));
+        Assert.Equal(scene.Plant.Position, f.Cues.Of(GameCue.MachineBuilt).Single().Position);
     }
 }

@@ -1,3 +1,5 @@
+using Foundry.Game.Presentation;
+using Foundry.Engine.Events;
 using System.Numerics;
 using Foundry.Engine.Animation;
 using Foundry.Engine.Physics;
@@ -421,5 +423,54 @@ public class SaleTruckTests
         Assert.Contains("\"currentLevel\" is 9", error.Message);
         Assert.Same(truck.Anchor, lego.Parent);
         Assert.Equal(0, truck.F.Game.countSoldLegoBoxes);
+    }
+
+    [Fact]
+    public void A_sale_cues_the_box_at_its_landing_the_cash_its_amount_and_the_winning_landing_the_win_door_and_departure()
+    {
+        var truck = new Truck(targets: new LevelCompleteCounters { legoBoxes = 2, dollBoxes = 0, carBoxes = 0 });
+        truck.Carry("ProductLegoBox1");
+        truck.Carry("ProductMetal2");
+        var cues = truck.F.Cues;
+        cues.Clear();
+
+        // A sale step the test calls between frames is heard with the next frame.
+        truck.Sell();
+        truck.F.Step();
+        Assert.Equal([GameCue.Sold], cues.Kinds());
+        Assert.Equal(new Cue((int)GameCue.Sold, truck.Slots[0].Position, 1f, 1), cues.Heard[0]);
+
+        var cash = truck.CashPickups().Single();
+        truck.F.RunGame(0.5f);
+        truck.F.Player.Position = cash.Position;
+        truck.F.RunGame(0.1f);
+        var collected = cues.Of(GameCue.CashCollected).Single();
+        Assert.Equal(25, collected.Value);
+        Assert.True(Vector3.Distance(cash.Position, collected.Position) < 0.5f);
+        truck.F.Player.Position = new Vector3(-20, 0, -20);
+
+        cues.Clear();
+        truck.Sell();
+        truck.F.Step();
+        var raw = cues.Heard.Single();
+        Assert.Equal(((int)GameCue.HandOver, 0), (raw.Id, raw.Value));
+
+        truck.Carry("ProductLegoBox3");
+        var parked = truck.MainTruck.Position;
+        cues.Clear();
+        truck.Sell();
+        double winning = truck.F.World.Clock.TimeExact;
+        truck.F.RunGameUntil((float)winning + 1.3f);
+        Assert.Equal([GameCue.Sold, GameCue.LevelWon, GameCue.TruckDoor, GameCue.TruckDeparts], cues.Kinds());
+        Assert.Equal(2, cues.Of(GameCue.Sold).Single().Value);
+        Assert.Equal(1, cues.Of(GameCue.LevelWon).Single().Value);
+        Assert.Equal(1, cues.Of(GameCue.TruckDoor).Single().Value);
+        Assert.Equal(parked, cues.Of(GameCue.TruckDeparts).Single().Position);
+
+        // Later landings test the level again; the win is cued once.
+        truck.Carry("ProductLegoBox4");
+        truck.Sell();
+        truck.F.RunGame(1f);
+        Assert.Single(cues.Of(GameCue.LevelWon));
     }
 }

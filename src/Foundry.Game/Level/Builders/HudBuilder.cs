@@ -3,6 +3,7 @@ using Foundry.Engine.Mathematics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Game.Level.Models;
+using Foundry.Game.Presentation;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Level.Builders;
@@ -131,6 +132,6 @@ public static class HudBuilder
         b.Rect = rect;
         b.Caption = caption;
         b.Color = color;
-        return b;
+        return b.SoundsOnClick();
     }
 }
