@@ -5,9 +5,10 @@ using Foundry.Bench;
 //   probe producing|selling|holding [blocks [machine sets]]  a quick frame profile and every allocating frame
 //   steady producing|selling|holding [iterations [machine sets]]  the frame once the runtime has optimised it
 //   window producing|selling|holding [frames [picture.png]]  the window against the bare loop (needs a display)
+//   look producing|selling|holding [frames]  what the look's additions cost in the window (needs a display)
 // Anything else goes to BenchmarkDotNet: every benchmark class in this assembly, picked with
 // --filter, e.g. --filter '*Physics*'.
-if (args.Length > 0 && args[0] is "probe" or "steady" or "window")
+if (args.Length > 0 && args[0] is "probe" or "steady" or "window" or "look")
 {
     var scene = args.Length > 1 ? ParseScene(args[1]) : BusyScene.Producing;
     int count(int at, int fallback) => args.Length > at ? int.Parse(args[at]) : fallback;
@@ -15,6 +16,7 @@ if (args.Length > 0 && args[0] is "probe" or "steady" or "window")
     {
         case "probe": FrameProbe.Run(scene, count(2, 10), count(3, 1)); break;
         case "steady": SteadyFrames.Run(scene, count(2, 24), count(3, 1)); break;
+        case "look": LookFrames.Run(scene, count(2, 150)); break;
         default: WindowFrames.Run(scene, count(2, 150), args.Length > 3 ? args[3] : null); break;
     }
     return;

@@ -50,6 +50,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Meshes the last frame drew one by one.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>The 3D picture's renderer, whose shadows can be switched.</summary>
+    public SceneRenderer Scene => _scene;
+
     /// <summary>Real seconds the last frame took.</summary>
     public static float FrameSeconds => Raylib.GetFrameTime();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foundry.Desktop.Rendering.Shading;
 using Foundry.Engine.Rendering;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
@@ -6,9 +7,9 @@ using Material = Raylib_cs.Material;
 namespace Foundry.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame through the lit shader: the merged groups of meshes that stand
-/// still, then every other opaque mesh one by one, the translucent ones last, then the particle
-/// bursts.
+/// Draws the 3D part of a frame through the lit shader: first the sun's shadow map, then the
+/// merged groups of meshes that stand still, every other opaque mesh one by one, the translucent
+/// ones last, then the particle bursts.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -17,11 +18,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The light's share of a face turned full to it; the ambient gives the rest, so such a face shows its own colour.</summary>
     const float DiffuseShare = 0.5f;
     internal static readonly Foundry.Engine.Mathematics.Color FallbackMaterialColor = new(0.8f, 0.8f, 0.8f);
+    /// <summary>
+    /// The camera's depth range, in world units: raylib's default of 0.01 to 1000 leaves too little
+    /// depth precision at the yard's far side, where flat parts a few millimetres above the floor flicker through it.
+    /// </summary>
+    const double NearPlane = 0.3, FarPlane = 600;
 
     readonly MeshCache _meshes = new();
     readonly LitShader _shader = new();
     readonly ParticleRenderer _particles = new();
     readonly StaticBatches _batches = new();
+    readonly ShadowPass _shadows = new();
     readonly List<MeshRenderer> _opaque = new();
     readonly List<MeshRenderer> _loose = new();
     readonly List<MeshRenderer> _translucent = new();
@@ -38,6 +45,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes the last frame sent to the GPU one by one.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Whether the sun casts shadows; on unless switched off.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>The shadow pass, for what it drew.</summary>
+    public ShadowPass ShadowPass => _shadows;
+
     public static Camera3D ToRaylib(CameraView view) => new()
     {
         Position = RenderSpace.Point(view.Position),
@@ -50,8 +63,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the scene's meshes and particles; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(SceneContents contents, CameraView view, double gameTime)
     {
-        SetLight(contents.Light);
-        Raylib.BeginMode3D(ToRaylib(view));
+        var lightDirection = SetLight(contents.Light);
         _opaque.Clear();
         _loose.Clear();
         _translucent.Clear();
@@ -62,6 +74,18 @@ public sealed class SceneRenderer : IDisposable
             else _opaque.Add(renderer);
         }
         _batches.Update(_opaque, _loose);
+        if (Shadows) _shadows.Render(_batches, _loose, _meshes, lightDirection);
+        var light = Shadows ? _shadows.View : null;
+        _shader.SetShadows(light, ShadowPass.MapSize);
+        if (light != null)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.EnableTexture(_shadows.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        Rlgl.SetClipPlanes(NearPlane, FarPlane);
+        Raylib.BeginMode3D(ToRaylib(view));
         int drawCalls = 0;
         _batches.Draw(_material, _shader, ref drawCalls);
         DrawCalls = drawCalls;
@@ -71,16 +95,26 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetUnlit(false);
         _particles.Draw(contents.Particles, gameTime);
         Raylib.EndMode3D();
+        if (light != null)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
-    void SetLight(DirectionalLight? light)
+    /// <summary>Sets the frame's light and returns the direction it travels, in render space.</summary>
+    Vector3 SetLight(DirectionalLight? light)
     {
         if (light == null)
         {
-            _shader.SetLight(RenderSpace.Direction(FallbackLightDirection), Vector3.One * DiffuseShare);
-            return;
+            var fallback = RenderSpace.Direction(FallbackLightDirection);
+            _shader.SetLight(fallback, Vector3.One * DiffuseShare);
+            return fallback;
         }
-        _shader.SetLight(RenderSpace.Direction(light.GameObject.Forward), Colors.Rgb(light.Color) * light.Intensity * DiffuseShare);
+        var direction = RenderSpace.Direction(light.GameObject.Forward);
+        _shader.SetLight(direction, Colors.Rgb(light.Color) * light.Intensity * DiffuseShare);
+        return direction;
     }
 
     unsafe void DrawMesh(MeshRenderer renderer)
@@ -97,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _batches.Dispose();
+        _shadows.Dispose();
         _shader.Dispose();
     }
 }

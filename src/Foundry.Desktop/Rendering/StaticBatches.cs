@@ -16,6 +16,12 @@ public sealed class StaticBatches : IDisposable
     readonly StaticGroups _groups = new();
     readonly Dictionary<Group, Raylib_cs.Mesh> _uploaded = new();
 
+    /// <summary>The groups as last built; the shadow pass draws those that cast.</summary>
+    public IReadOnlyList<Group> Groups => _groups.Groups;
+
+    /// <summary>Grows each time a group is built again or dropped, so what was drawn from the groups can tell it is stale.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Files this frame's opaque renderers and rebuilds the groups that changed; the rest go to <paramref name="loose"/>.</summary>
     public void Update(List<MeshRenderer> opaque, List<MeshRenderer> loose)
     {
@@ -26,6 +32,7 @@ public sealed class StaticBatches : IDisposable
             var group = groups[i];
             if (!group.Changed) continue;
             Unload(group);
+            Version++;
             if (group.Members.Count == 0) groups.RemoveAt(i);
             else _uploaded[group] = Build(group);
             group.Changed = false;
@@ -40,6 +47,20 @@ public sealed class StaticBatches : IDisposable
             shader.SetUnlit(group.Key.Unlit);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Key.RaylibColor;
             Raylib.DrawMesh(_uploaded[group], material, Matrix4x4.Identity);
+            drawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// Draws the groups of <paramref name="groups"/> that cast shadows, with <paramref name="depth"/>,
+    /// into the shadow map being drawn.
+    /// </summary>
+    public void DrawCasters(IReadOnlyList<Group> groups, Raylib_cs.Material depth, ref int drawCalls)
+    {
+        foreach (var group in groups)
+        {
+            if (!group.Key.CastShadow) continue;
+            Raylib.DrawMesh(_uploaded[group], depth, Matrix4x4.Identity);
             drawCalls++;
         }
     }

@@ -116,14 +116,14 @@ public sealed class StaticGroups
     }
 }
 
-/// <summary>What a group shares: the colour its merged mesh is drawn in, and whether it ignores the light.</summary>
-public readonly record struct GroupKey(uint Color, bool Unlit)
+/// <summary>What a group shares: the colour its merged mesh is drawn in, whether it ignores the light, and whether it casts a shadow.</summary>
+public readonly record struct GroupKey(uint Color, bool Unlit, bool CastShadow)
 {
     public static GroupKey Of(MeshRenderer renderer)
     {
         var material = renderer.Material;
         var c = Colors.ToRaylib(material?.MainColor ?? SceneRenderer.FallbackMaterialColor);
-        return new GroupKey((uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A, material?.Unlit ?? false);
+        return new GroupKey((uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A, material?.Unlit ?? false, renderer.CastShadow);
     }
 
     public Raylib_cs.Color RaylibColor => new((byte)(Color >> 24), (byte)(Color >> 16), (byte)(Color >> 8), (byte)Color);

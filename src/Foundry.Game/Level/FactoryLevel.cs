@@ -158,7 +158,8 @@ public static class FactoryLevel
 
     static DirectionalLight BuildLight(ModelKit kit)
     {
-        var go = kit.Empty(null, "Sun", new Vector3(0, 20, 0), new Vector3(55, -35, 0));
+        // From the west-south-west, so shadows fall to the right of things and a little away, where the camera sees them.
+        var go = kit.Empty(null, "Sun", new Vector3(0, 20, 0), new Vector3(50, 55, 0));
         var light = go.AddComponent<DirectionalLight>();
         light.Color = Color.White;
         light.Intensity = 1f;

@@ -66,6 +66,13 @@ public class StaticGroupsTests
 
         Assert.Empty(Frames(StaticGroups.SettleFrames, crate, sign));
         Assert.Same(GroupOf(crate), GroupOf(sign));
+
+        // The shadow pass draws only the groups that cast, so a part that casts none is kept apart.
+        sign.CastShadow = false;
+        Assert.Equal([sign], Frames(1, crate, sign));
+        Assert.Empty(Frames(StaticGroups.SettleFrames, crate, sign));
+        Assert.NotSame(GroupOf(crate), GroupOf(sign));
+        Assert.False(GroupOf(sign)!.Key.CastShadow);
     }
 
     [Fact]
