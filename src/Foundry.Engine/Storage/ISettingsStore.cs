@@ -20,4 +20,10 @@ public interface ISettingsStore
 
     /// <summary>Called once at the end of every frame; persists the frame's changes, if any.</summary>
     void EndFrame();
+
+    /// <summary>Why changes are not reaching the disk, in a few words for the player; null while they are.</summary>
+    string? SaveProblem => null;
+
+    /// <summary>Frames whose changes could not be persisted since the store opened.</summary>
+    int FailedSaves => 0;
 }
