@@ -1,4 +1,5 @@
 using Foundry.Engine.Events;
+using Foundry.Engine.Hosting;
 using Foundry.Engine.Input;
 using Foundry.Engine.Loading;
 using Foundry.Engine.Logging;
@@ -24,6 +25,9 @@ namespace Foundry.Engine;
 /// <item>objects destroyed during the frame go away, a requested scene load happens, and the
 /// store writes its changes.</item>
 /// </list>
+/// While <see cref="Paused"/> the game clock stands still, and with it physics, routines, delayed
+/// calls, tweens and the frame steps; only components that update while paused run, and the end
+/// of the frame (destroyed objects, scene loads, the store's writes) still happens.
 /// </summary>
 public sealed class World
 {
@@ -62,6 +66,12 @@ public sealed class World
     public SceneLoader Scenes { get; }
     internal FrameLoop Loop { get; }
 
+    /// <summary>Stops the game clock and everything it drives until set back to false.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>What the game asks of the window it is shown in.</summary>
+    public WindowRequests Window { get; } = new();
+
     /// <summary>The active scene.</summary>
     public Scene Scene { get; private set; }
 
@@ -83,7 +93,13 @@ public sealed class World
     void RunFrame(float realSeconds)
     {
         Cues.BeginFrame();
-        Clock.Advance(realSeconds);
+        Clock.Advance(realSeconds, Paused);
+        if (Paused)
+        {
+            Loop.RunPausedUpdate();
+            EndFrame();
+            return;
+        }
         Loop.RunStarts();
 
         _physicsAccumulator += Clock.DeltaTime;

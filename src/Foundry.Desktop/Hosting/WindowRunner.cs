@@ -42,6 +42,8 @@ public static class WindowRunner
         {
             using (var window = new GameWindow(log))
             {
+                // A demo plays on behind other windows.
+                window.Controls.PausesOnFocusLoss = false;
                 string doing = "";
                 while (!window.CloseRequested && !bot.GaveUp && (levels == null || bot.Levels.Count < levels))
                 {
@@ -68,6 +70,8 @@ public static class WindowRunner
         if (folder != null) Directory.CreateDirectory(folder);
         using (var window = new GameWindow(log))
         {
+            // The picture is the game as it plays, whichever window has the focus.
+            window.Controls.PausesOnFocusLoss = false;
             for (int i = 1; i < ScreenshotFrames; i++) window.Frame(world, HeadlessRunner.FrameSeconds);
             window.Frame(world, HeadlessRunner.FrameSeconds, captureTo: path);
         }

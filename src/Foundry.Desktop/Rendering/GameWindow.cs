@@ -20,6 +20,7 @@ public sealed class GameWindow : IDisposable
 
     readonly SceneContents _contents = new();
     readonly DesktopInput _input = new();
+    readonly WindowControls _controls = new();
     readonly FontSet _fonts;
     readonly SceneRenderer _scene;
     readonly WorldOverlayRenderer _overlay;
@@ -36,6 +37,8 @@ public sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new Hosting.HostException("The window could not be opened; is a display available?");
         Identity.WindowIcon.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
+        // Esc opens the pause panel; closing the window is the way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
@@ -45,7 +48,10 @@ public sealed class GameWindow : IDisposable
         _screen = new ScreenRenderer(_fonts, pictures);
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => Raylib.WindowShouldClose() || _controls.QuitRequested;
+
+    /// <summary>The menu key, focus and full screen between the window and the game.</summary>
+    public WindowControls Controls => _controls;
 
     /// <summary>Meshes the last frame drew one by one.</summary>
     public int DrawCalls => _scene.DrawCalls;
@@ -66,9 +72,11 @@ public sealed class GameWindow : IDisposable
         var layout = new ScreenLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var clicked = _input.Update(_contents, layout);
         world.Input.Joystick = _input.Joystick;
+        _controls.Read(world);
         if (clicked != null) Click(clicked);
         beforeStep?.Invoke();
         world.Step(realSeconds);
+        _controls.Apply(world);
 
         _contents.Collect(world.Scene);
         var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);

@@ -53,7 +53,7 @@ public sealed class SceneContents
         Layers.Sort((a, b) => a.Layer.Order != b.Layer.Order ? a.Layer.Order.CompareTo(b.Layer.Order) : a.Sequence.CompareTo(b.Sequence));
     }
 
-    /// <summary>The topmost active button under a window point, if any.</summary>
+    /// <summary>The topmost active button under a window point, if any, down to the first modal layer.</summary>
     public ScreenButton? ButtonAt(System.Numerics.Vector2 point, Screen.ScreenLayout layout)
     {
         for (int l = Layers.Count - 1; l >= 0; l--)
@@ -62,6 +62,7 @@ public sealed class SceneContents
             for (int e = elements.Count - 1; e >= 0; e--)
                 if (elements[e] is ScreenButton button && button.IsActiveAndEnabled && layout.Place(button.Rect).Contains(point))
                     return button;
+            if (Layers[l].Layer.Modal) return null;
         }
         return null;
     }

@@ -13,4 +13,10 @@ public sealed class InputState
     }
 
     Vector2 _joystick;
+
+    /// <summary>The menu key (Esc, a gamepad's start button) went down this frame.</summary>
+    public bool MenuPressed { get; set; }
+
+    /// <summary>The window has the keyboard and is not minimised; a host without a window leaves it true.</summary>
+    public bool Focused { get; set; } = true;
 }

@@ -30,6 +30,8 @@ public sealed class ScreenLayer : Component
 {
     /// <summary>Layers with higher order draw on top.</summary>
     public int Order;
+    /// <summary>While shown, takes every press: no button of a lower layer can be pressed through it.</summary>
+    public bool Modal;
 }
 
 /// <summary>A filled, optionally rounded rectangle on a screen layer.</summary>

@@ -62,6 +62,12 @@ public abstract class Component
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 
+    /// <summary>
+    /// True for a component whose <see cref="Update"/> still runs while the world is paused (a
+    /// pause menu), with no game time passing; everything else waits for the world to resume.
+    /// </summary>
+    protected internal virtual bool UpdatesWhilePaused => false;
+
     // ---- Conveniences ----------------------------------------------------------------
 
     /// <summary>Game clock time in seconds.</summary>

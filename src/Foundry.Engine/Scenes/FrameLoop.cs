@@ -68,6 +68,18 @@ internal sealed class FrameLoop
         _startQueue.Clear();
     }
 
+    /// <summary>A paused frame: only the components that update while paused do.</summary>
+    public void RunPausedUpdate()
+    {
+        for (int i = 0, n = _update.Count; i < n; i++)
+        {
+            var c = _update[i];
+            if (!c.UpdatesWhilePaused || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { _world.ReportFault(c, nameof(Steps.Update), e); }
+        }
+    }
+
     public void RunFixedUpdate() => Run(_fixed, Steps.FixedUpdate);
     public void RunUpdate() => Run(_update, Steps.Update);
     public void RunLateUpdate() => Run(_late, Steps.LateUpdate);

@@ -18,11 +18,11 @@ public sealed class GameClock
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
     public long FrameCount { get; private set; }
 
-    internal void Advance(float realSeconds)
+    internal void Advance(float realSeconds, bool paused = false)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "A frame cannot last a negative or undefined time.");
         RealDeltaTime = realSeconds;
-        DeltaTime = realSeconds * TimeScale;
+        DeltaTime = paused ? 0f : realSeconds * TimeScale;
         TimeExact += DeltaTime;
         FrameCount++;
     }

@@ -32,6 +32,7 @@ public static class FactoryLevel
         var game = kit.Empty(null, "GameManager").AddComponent<GameManager>();
         game.metalPrice = MetalPrice;
         var hud = HudBuilder.Build(kit);
+        PauseBuilder.Build(kit);
         var templates = new ItemTemplates(kit);
 
         var grounds = kit.Empty(null, "Grounds");

@@ -99,6 +99,17 @@ public class SceneContentsTests
         Assert.Null(contents.ButtonAt(new Vector2(10, 10), layout));
         over.Enabled = false;
         Assert.Same(under, contents.ButtonAt(centre, layout));
+
+        // A modal layer takes the press even where it has no button of its own.
+        var modal = Scene.CreateObject("modal");
+        var modalLayer = Add<ScreenLayer>(modal);
+        modalLayer.Order = 5;
+        modalLayer.Modal = true;
+        contents = Collect();
+        Assert.Null(contents.ButtonAt(centre, layout));
+        modal.SetActive(false);
+        contents = Collect();
+        Assert.Same(under, contents.ButtonAt(centre, layout));
     }
 
     [Fact]

@@ -1,0 +1,43 @@
+using Foundry.Engine;
+using Raylib_cs;
+
+namespace Foundry.Desktop.Input;
+
+/// <summary>
+/// The window's side of pausing and full screen: the menu key (Esc, a gamepad's start button)
+/// and the window's focus go to the game before each frame, and what the game asked of the
+/// window (full screen, quitting) is applied after it. F11 switches full screen too.
+/// </summary>
+public sealed class WindowControls
+{
+    const int GamepadSlots = 4;
+
+    /// <summary>Whether losing focus or being minimised pauses the game; a demo plays on.</summary>
+    public bool PausesOnFocusLoss { get; set; } = true;
+
+    /// <summary>The game asked to end the run.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Tells the game this frame's menu key and focus; call before the world steps.</summary>
+    public void Read(World world)
+    {
+        world.Input.MenuPressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || StartPressed();
+        world.Input.Focused = !PausesOnFocusLoss || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) world.Window.Fullscreen = !world.Window.Fullscreen;
+    }
+
+    /// <summary>Applies what the game asked of the window; call after the world stepped.</summary>
+    public void Apply(World world)
+    {
+        // Borderless full screen keeps the desktop's video mode, so switching is quick and safe.
+        if (world.Window.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        QuitRequested |= world.Window.QuitRequested;
+    }
+
+    static bool StartPressed()
+    {
+        for (int pad = 0; pad < GamepadSlots; pad++)
+            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) return true;
+        return false;
+    }
+}
