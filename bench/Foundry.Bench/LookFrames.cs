@@ -7,7 +7,7 @@ namespace Foundry.Bench;
 
 /// <summary>
 /// What the look's additions cost in the window, 1280×720, in the busy factory: the game's frame
-/// with each combination of shadows switched on and off, in alternating blocks so a slow spell
+/// with each combination of shadows and edge smoothing switched on and off, in alternating blocks so a slow spell
 /// of the machine hits every one alike. Run it under a display.
 /// </summary>
 public static class LookFrames
@@ -23,7 +23,7 @@ public static class LookFrames
         void Frame() => window.Frame(world, BusyFactory.Frame, beforeStep: factory.BeforeFrame);
         for (int i = 0; i < 60; i++) Frame();
 
-        var looks = new (string Name, bool Shadows)[] { ("plain", false), ("shadows", true) };
+        var looks = new (string Name, bool Shadows, bool Smooth)[] { ("plain", false, false), ("shadows", true, false), ("smoothing", false, true), ("both", true, true) };
         var times = looks.Select(_ => new List<double>()).ToArray();
         var redraws = new int[looks.Length];
         for (int b = 0; b < Blocks; b++)
@@ -31,6 +31,7 @@ public static class LookFrames
             {
                 factory.Renew();
                 window.Scene.Shadows = looks[l].Shadows;
+                window.Scene.SmoothEdges = looks[l].Smooth;
                 // One frame to switch, not counted.
                 Frame();
                 int before = window.Scene.ShadowPass.StandingRedraws;

@@ -16,7 +16,6 @@ public sealed class GameWindow : IDisposable
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string Title = "Foundry";
-    static readonly Raylib_cs.Color Sky = new(164, 206, 236, 255);
 
     readonly SceneContents _contents = new();
     readonly DesktopInput _input = new();
@@ -81,7 +80,6 @@ public sealed class GameWindow : IDisposable
         _contents.Collect(world.Scene);
         var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Sky);
         _scene.Draw(_contents, view, world.Clock.TimeExact);
         _overlay.Draw(_contents, view, layout.Width, layout.Height);
         _screen.Draw(_contents, layout, _input.PressedButton);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foundry.Desktop.Rendering.Shading;
+using Foundry.Desktop.Rendering.Smoothing;
 using Foundry.Engine.Rendering;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
@@ -8,8 +9,9 @@ namespace Foundry.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame through the lit shader: first the sun's shadow map, then the
-/// merged groups of meshes that stand still, every other opaque mesh one by one, the translucent
-/// ones last, then the particle bursts.
+/// sky, the merged groups of meshes that stand still, every other opaque mesh one by one, the
+/// translucent ones last and the particle bursts, into a picture whose edges are smoothed as it
+/// is copied to the screen.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -23,12 +25,14 @@ public sealed class SceneRenderer : IDisposable
     /// depth precision at the yard's far side, where flat parts a few millimetres above the floor flicker through it.
     /// </summary>
     const double NearPlane = 0.3, FarPlane = 600;
+    static readonly Raylib_cs.Color Sky = new(164, 206, 236, 255);
 
     readonly MeshCache _meshes = new();
     readonly LitShader _shader = new();
     readonly ParticleRenderer _particles = new();
     readonly StaticBatches _batches = new();
     readonly ShadowPass _shadows = new();
+    readonly EdgeSmoothing _smoothing = new();
     readonly List<MeshRenderer> _opaque = new();
     readonly List<MeshRenderer> _loose = new();
     readonly List<MeshRenderer> _translucent = new();
@@ -48,6 +52,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether the sun casts shadows; on unless switched off.</summary>
     public bool Shadows { get; set; } = true;
 
+    /// <summary>Whether the picture's edges are smoothed; on unless switched off.</summary>
+    public bool SmoothEdges { get; set; } = true;
+
     /// <summary>The shadow pass, for what it drew.</summary>
     public ShadowPass ShadowPass => _shadows;
 
@@ -60,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
         Projection = CameraProjection.Perspective,
     };
 
-    /// <summary>Draws the scene's meshes and particles; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws the sky, the scene's meshes and particles over the whole window; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(SceneContents contents, CameraView view, double gameTime)
     {
         var lightDirection = SetLight(contents.Light);
@@ -84,6 +91,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
+        if (SmoothEdges) _smoothing.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ClearBackground(Sky);
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(ToRaylib(view));
         int drawCalls = 0;
@@ -101,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+        if (SmoothEdges) _smoothing.End();
     }
 
     /// <summary>Sets the frame's light and returns the direction it travels, in render space.</summary>
@@ -132,6 +142,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _batches.Dispose();
         _shadows.Dispose();
+        _smoothing.Dispose();
         _shader.Dispose();
     }
 }
