@@ -44,9 +44,12 @@ public static class Program
             if (options.Headless && options.Autoplay)
                 return AutoplayRunner.RunHeadless(world, options.Levels ?? AutoplayRunner.DefaultLevels, options.Seed, Console.Out);
             if (options.Headless) return HeadlessRunner.Run(world, options.Seconds, Console.Out);
-            if (options.ScreenshotFile != null) return WindowRunner.Screenshot(world, log, options.ScreenshotFile, Console.Out);
-            if (options.Autoplay) return WindowRunner.Autoplay(world, log, options.Levels, options.Seed, Console.Out);
-            return WindowRunner.Play(world, log);
+            if (options.ScreenshotFile != null)
+                return WindowRunner.Screenshot(world, log, options.ScreenshotFile, Console.Out, options.WindowSize,
+                    options.ScreenshotPlaySeconds,
+                    options.Autoplay ? new Game.Autoplay.AutoplayBot(world, options.Seed) : null);
+            if (options.Autoplay) return WindowRunner.Autoplay(world, log, options.Levels, options.Seed, Console.Out, options.WindowSize);
+            return WindowRunner.Play(world, log, options.WindowSize);
         }
         catch (Exception e) when (e is HostException or IOException or UnauthorizedAccessException)
         {

@@ -30,6 +30,12 @@ public sealed record DesktopOptions
     /// <summary>Only prints the version.</summary>
     public bool ShowVersion { get; init; }
 
+    /// <summary>Game seconds played before a screenshot is taken (given with <c>--seconds</c>).</summary>
+    public double ScreenshotPlaySeconds { get; init; }
+
+    /// <summary>The window's size in pixels; null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Only prints the usage text.</summary>
     public bool ShowHelp { get; init; }
 }

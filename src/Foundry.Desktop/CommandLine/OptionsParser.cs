@@ -13,8 +13,10 @@ public static class OptionsParser
 
           (no options)          open the window and play
           --headless            run without a window in frames of 1/60 s, as fast as possible
-          --seconds N           seconds of 1/60 s frames a headless run steps (default 60)
+          --seconds N           seconds of 1/60 s frames a headless run steps (default 60); with
+                                --screenshot, the game seconds played before the picture is taken
           --screenshot FILE     open the window, draw a few frames, save them as a PNG picture to FILE, exit
+          --size WxH            open the window at W by H pixels (default 1280x720)
           --data-dir DIR        folder for saved progress and the log
           --seed S              seed for the game's randomness (default 0)
           --autoplay            let the bot play
@@ -68,22 +70,25 @@ public static class OptionsParser
                 case "--data-dir": options = options with { DataDir = Value() }; break;
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
                 case "--levels": options = options with { Levels = PositiveInteger(name, Value()) }; break;
+                case "--size": options = options with { WindowSize = Size(name, Value()) }; break;
                 default: throw new OptionsException($"Unknown option \"{arg}\".");
             }
         }
         Check(options, seen);
-        return options;
+        return options.ScreenshotFile != null && seen.Contains("--seconds") ? options with { ScreenshotPlaySeconds = options.Seconds } : options;
     }
 
     static bool IsKnown(string name) => name is "--help" or "--version" or "--headless" or "--autoplay" or "--seconds"
-        or "--screenshot" or "--data-dir" or "--seed" or "--levels";
+        or "--screenshot" or "--data-dir" or "--seed" or "--levels" or "--size";
 
     static void Check(DesktopOptions options, HashSet<string> seen)
     {
         if (options.Headless && options.ScreenshotFile != null)
             throw new OptionsException("--screenshot draws in the window, so it cannot be combined with --headless.");
-        if (seen.Contains("--seconds") && !options.Headless)
-            throw new OptionsException("--seconds only applies to a --headless run.");
+        if (seen.Contains("--seconds") && !options.Headless && options.ScreenshotFile == null)
+            throw new OptionsException("--seconds only applies to a --headless run or a --screenshot.");
+        if (options.WindowSize != null && options.Headless)
+            throw new OptionsException("--size sets the window, so it cannot be combined with --headless.");
         if (options.Levels != null && !options.Autoplay)
             throw new OptionsException("--levels only applies with --autoplay.");
     }
@@ -100,6 +105,23 @@ public static class OptionsParser
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
             ? value
             : throw new OptionsException($"{name} needs a whole number from {int.MinValue} to {int.MaxValue}, but got \"{text}\".");
+
+    /// <summary>The smallest window the game opens; below it the HUD has no room.</summary>
+    public const int SmallestWindowSide = 320;
+
+    static (int Width, int Height) Size(string name, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            if (width < SmallestWindowSide || height < SmallestWindowSide)
+                throw new OptionsException($"{name} needs both sides at least {SmallestWindowSide} pixels, but got \"{text}\".");
+            return (width, height);
+        }
+        throw new OptionsException($"{name} needs a width and a height such as 1280x720, but got \"{text}\".");
+    }
 
     static int PositiveInteger(string name, string text)
     {

@@ -15,9 +15,9 @@ public static class WindowRunner
     /// <summary>A stall (a dragged window, a debugger) is played as this much time at most, so nothing leaps.</summary>
     const float LongestFrame = 0.1f;
 
-    public static int Play(World world, Log log)
+    public static int Play(World world, Log log, (int Width, int Height)? size = null)
     {
-        using var window = new GameWindow(log);
+        using var window = new GameWindow(log, size);
         window.Frame(world, 0f);
         while (!window.CloseRequested)
             window.Frame(world, MathF.Min(GameWindow.FrameSeconds, LongestFrame));
@@ -28,7 +28,7 @@ public static class WindowRunner
     /// The demo: the bot plays in the window at the window's own pace until it is closed or the
     /// bot has won <paramref name="levels"/> levels (no limit when null); then the summary.
     /// </summary>
-    public static int Autoplay(World world, Log log, int? levels, int seed, TextWriter output)
+    public static int Autoplay(World world, Log log, int? levels, int seed, TextWriter output, (int Width, int Height)? size = null)
     {
         var bot = new AutoplayBot(world, seed);
         var checks = new ConservationCheck(world);
@@ -40,7 +40,7 @@ public static class WindowRunner
         world.Log.AddSink(Count);
         try
         {
-            using (var window = new GameWindow(log))
+            using (var window = new GameWindow(log, size))
             {
                 // A demo plays on behind other windows.
                 window.Controls.PausesOnFocusLoss = false;
@@ -62,18 +62,30 @@ public static class WindowRunner
         finally { world.Log.RemoveSink(Count); }
     }
 
-    /// <summary>Draws frames at a steady 1/60 s so the picture is the same on every machine, then saves the last one.</summary>
-    public static int Screenshot(World world, Log log, string file, TextWriter output)
+    /// <summary>
+    /// Draws frames at a steady 1/60 s so the picture is the same on every machine, then saves
+    /// the last one. With <paramref name="playSeconds"/> the game first plays that long without
+    /// drawing, the bot at the stick when <paramref name="bot"/> is given, so the picture shows a
+    /// level under way.
+    /// </summary>
+    public static int Screenshot(World world, Log log, string file, TextWriter output, (int Width, int Height)? size = null,
+        double playSeconds = 0, AutoplayBot? bot = null)
     {
         string path = Path.GetFullPath(file);
         string? folder = Path.GetDirectoryName(path);
         if (folder != null) Directory.CreateDirectory(folder);
-        using (var window = new GameWindow(log))
+        using (var window = new GameWindow(log, size))
         {
             // The picture is the game as it plays, whichever window has the focus.
             window.Controls.PausesOnFocusLoss = false;
-            for (int i = 1; i < ScreenshotFrames; i++) window.Frame(world, HeadlessRunner.FrameSeconds);
-            window.Frame(world, HeadlessRunner.FrameSeconds, captureTo: path);
+            Action? hand = bot == null ? null : bot.BeforeFrame;
+            for (double played = 0; played < playSeconds; played += HeadlessRunner.FrameSeconds)
+            {
+                hand?.Invoke();
+                world.Step(HeadlessRunner.FrameSeconds);
+            }
+            for (int i = 1; i < ScreenshotFrames; i++) window.Frame(world, HeadlessRunner.FrameSeconds, beforeStep: hand);
+            window.Frame(world, HeadlessRunner.FrameSeconds, captureTo: path, beforeStep: hand);
         }
         output.WriteLine($"Screenshot saved to {path}");
         return 0;

@@ -20,13 +20,16 @@ public readonly record struct CameraView(Vector3 Position, Vector3 Forward, Vect
 
     /// <summary>
     /// The view as a window of this size shows it. A window narrower than the reference
-    /// 16:9 screen widens the vertical angle so it sees as much across as the reference does.
+    /// 16:9 screen widens the vertical angle so it sees as much across as the reference does,
+    /// down to a square one; a portrait window keeps the square one's angle, so it sees more
+    /// floor ahead and behind at the same size instead of a shrunken strip.
     /// </summary>
     public CameraView FitTo(float width, float height)
     {
         const float referenceAspect = 16f / 9f;
         if (width <= 0 || height <= 0 || width / height >= referenceAspect) return this;
-        float halfTan = MathF.Tan(FieldOfView * MathF.PI / 360f) * referenceAspect / (width / height);
+        float aspect = MathF.Max(1f, width / height);
+        float halfTan = MathF.Tan(FieldOfView * MathF.PI / 360f) * referenceAspect / aspect;
         return this with { FieldOfView = MathF.Min(MaxFieldOfView, MathF.Atan(halfTan) * 360f / MathF.PI) };
     }
 

@@ -4,21 +4,24 @@ using Raylib_cs;
 
 namespace Foundry.Desktop.Rendering;
 
-/// <summary>The shipped fonts, rasterised once at a size large enough to scale down smoothly.</summary>
+/// <summary>
+/// The shipped fonts, a rounded face in two weights, rasterised once at a size large enough to
+/// scale down smoothly.
+/// </summary>
 public sealed class FontSet : IDisposable
 {
-    const int AtlasSize = 72;
+    const int AtlasSize = 96;
     readonly List<Font> _loaded = new();
 
     public FontSet(string fontFolder, Log log)
     {
-        Regular = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"), log);
-        Bold = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), log);
+        Regular = Load(Path.Combine(fontFolder, "Quicksand-Medium.ttf"), log);
+        Bold = Load(Path.Combine(fontFolder, "Quicksand-Bold.ttf"), log);
     }
 
-    /// <summary>For screen text.</summary>
+    /// <summary>For running text on panels.</summary>
     public Font Regular { get; }
-    /// <summary>For text over the 3D view and button captions, where it must stand out.</summary>
+    /// <summary>For the HUD, numbers, titles, captions and text over the 3D view: chunky enough to read at a glance.</summary>
     public Font Bold { get; }
 
     Font Load(string path, Log log)
@@ -31,7 +34,11 @@ public sealed class FontSet : IDisposable
         // Latin-1 covers the accented letters of European player names and labels.
         int[] codepoints = Enumerable.Range(32, 224).ToArray();
         var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text smooth when the large atlas is drawn at a fraction of its size.
+        var atlas = font.Texture;
+        Raylib.GenTextureMipmaps(ref atlas);
+        font.Texture = atlas;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _loaded.Add(font);
         return font;
     }
@@ -45,6 +52,20 @@ public sealed class FontSet : IDisposable
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.35f));
         Raylib.DrawTextEx(font, text, topLeft + new Vector2(drop, drop), size, Spacing(size), shadow);
         Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), color);
+    }
+
+    /// <summary>Draws text with a solid outline of <paramref name="edge"/> and a drop below it: numbers on bright pills.</summary>
+    public static void DrawOutlined(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color, Raylib_cs.Color edge)
+    {
+        float w = MathF.Max(1f, size * 0.06f);
+        float spacing = Spacing(size);
+        Raylib.DrawTextEx(font, text, topLeft + new Vector2(0, w * 1.6f), size, spacing, edge);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Raylib.DrawTextEx(font, text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, edge);
+        }
+        Raylib.DrawTextEx(font, text, topLeft, size, spacing, color);
     }
 
     static float Spacing(float size) => size * 0.02f;

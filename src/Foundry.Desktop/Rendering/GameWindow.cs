@@ -1,4 +1,5 @@
 using Foundry.Desktop.Input;
+using Foundry.Desktop.Rendering.Hud;
 using Foundry.Desktop.Screen;
 using Foundry.Engine;
 using Foundry.Engine.Logging;
@@ -24,15 +25,18 @@ public sealed class GameWindow : IDisposable
     readonly SceneRenderer _scene;
     readonly WorldOverlayRenderer _overlay;
     readonly ScreenRenderer _screen;
+    readonly HudCounters _counters = new();
+    readonly HudFootprint _hud = new();
     readonly Log _log;
 
-    public GameWindow(Log log)
+    /// <summary>Opens the window, at <paramref name="size"/> pixels when given.</summary>
+    public GameWindow(Log log, (int Width, int Height)? size = null)
     {
         _log = log;
         RaylibLog.Attach(log, TraceLogLevel.Warning);
         // No multisampling: under a software renderer it cost two thirds of the frame rate.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RaylibLog.OpenWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibLog.OpenWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) throw new Hosting.HostException("The window could not be opened; is a display available?");
         Identity.WindowIcon.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
@@ -78,11 +82,13 @@ public sealed class GameWindow : IDisposable
         _controls.Apply(world);
 
         _contents.Collect(world.Scene);
+        _counters.Update(realSeconds);
         var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);
         Raylib.BeginDrawing();
         _scene.Draw(_contents, view, world.Clock.TimeExact);
-        _overlay.Draw(_contents, view, layout.Width, layout.Height);
-        _screen.Draw(_contents, layout, _input.PressedButton);
+        _hud.Measure(_contents, layout);
+        _overlay.Draw(_contents, view, layout, _hud.Pieces);
+        _screen.Draw(_contents, layout, _input.PressedButton, _counters);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         if (captureTo != null) Capture(captureTo);
         Raylib.EndDrawing();

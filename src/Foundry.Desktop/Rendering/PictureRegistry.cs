@@ -29,7 +29,16 @@ public sealed class PictureRegistry
         Register("Walker", DrawWalker);
         Register("Trolley", DrawTrolley);
         Register("Forklift", DrawForklift);
+        Register("Pause", DrawPause);
+        Register("Restart", DrawRestart);
+        Register("Mouse", DrawMouse);
+        Register("Gamepad", DrawGamepad);
+        Register("Coin", DrawCoin);
+        Register("Arrow", DrawArrow);
     }
+
+    /// <summary>Pictures named "key:" and a letter, or "key:up" and the other arrows, are key caps.</summary>
+    const string KeyPrefix = "key:";
 
     public void Register(string name, PictureDrawer drawer) => _pictures[name] = drawer;
 
@@ -40,6 +49,7 @@ public sealed class PictureRegistry
         var square = Square(rect);
         Func<RColor, RColor> tinted = c => Tint(c, tint);
         if (_pictures.TryGetValue(name, out var drawer)) drawer(square, tinted);
+        else if (name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase)) DrawKey(name[KeyPrefix.Length..], square, tinted);
         else DrawTile(name, square, tint);
     }
 
@@ -147,5 +157,90 @@ public sealed class PictureRegistry
         Raylib.DrawRectangleRec(R(s, 0.06f, 0.7f, 0.19f, 0.05f), dark);
         Raylib.DrawCircleV(P(s, 0.38f, 0.78f), s.Width * 0.09f, dark);
         Raylib.DrawCircleV(P(s, 0.72f, 0.78f), s.Width * 0.09f, dark);
+    }
+
+    void DrawKey(string key, PixelRect s, Func<RColor, RColor> t)
+    {
+        var ink = t(new RColor(60, 64, 80, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.1f, 0.92f, 0.86f), 0.3f, 8, t(new RColor(150, 156, 172, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.04f, 0.92f, 0.8f), 0.3f, 8, t(new RColor(250, 250, 252, 255)));
+        var face = new PixelRect(s.X + 0.04f * s.Width, s.Y + 0.04f * s.Height, 0.92f * s.Width, 0.8f * s.Height);
+        var c = face.Center;
+        float r = s.Width * 0.2f;
+        switch (key.ToLowerInvariant())
+        {
+            case "up": Raylib.DrawTriangle(c + new Vector2(0, -r), c + new Vector2(-r, r * 0.7f), c + new Vector2(r, r * 0.7f), ink); break;
+            case "down": Raylib.DrawTriangle(c + new Vector2(0, r), c + new Vector2(r, -r * 0.7f), c + new Vector2(-r, -r * 0.7f), ink); break;
+            case "left": Raylib.DrawTriangle(c + new Vector2(-r, 0), c + new Vector2(r * 0.7f, r), c + new Vector2(r * 0.7f, -r), ink); break;
+            case "right": Raylib.DrawTriangle(c + new Vector2(r, 0), c + new Vector2(-r * 0.7f, -r), c + new Vector2(-r * 0.7f, r), ink); break;
+            default:
+                float size = face.Height * 0.62f;
+                var measured = FontSet.Measure(_fonts.Bold, key, size);
+                Raylib.DrawTextEx(_fonts.Bold, key, ScreenLayout.AlignText(face, measured, Engine.Rendering.TextAlign.Center), size, size * 0.02f, ink);
+                break;
+        }
+    }
+
+    static void DrawPause(PixelRect s, Func<RColor, RColor> t)
+    {
+        var white = t(new RColor(255, 255, 255, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.24f, 0.18f, 0.18f, 0.64f), 0.5f, 6, white);
+        Raylib.DrawRectangleRounded(R(s, 0.58f, 0.18f, 0.18f, 0.64f), 0.5f, 6, white);
+    }
+
+    static void DrawRestart(PixelRect s, Func<RColor, RColor> t)
+    {
+        var white = t(new RColor(255, 255, 255, 255));
+        var c = P(s, 0.5f, 0.52f);
+        float outer = s.Width * 0.36f, inner = s.Width * 0.22f;
+        Raylib.DrawRing(c, inner, outer, 40, 330, 24, white);
+        // The arrow head at the open end of the ring, pointing along it.
+        float a = 40f * MathF.PI / 180f, mid = (inner + outer) * 0.5f, w = (outer - inner) * 1.3f;
+        var tip = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * mid;
+        var along = new Vector2(-MathF.Cos(a), -MathF.Sin(a));
+        var across = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        Raylib.DrawTriangle(tip + across * w, tip + along * w * 1.2f, tip - across * w, white);
+        Raylib.DrawTriangle(tip + across * w, tip - across * w, tip + along * w * 1.2f, white);
+    }
+
+    static void DrawMouse(PixelRect s, Func<RColor, RColor> t)
+    {
+        var body = t(new RColor(250, 250, 252, 255));
+        var ink = t(new RColor(60, 64, 80, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.24f, 0.1f, 0.52f, 0.84f), 0.8f, 12, t(new RColor(150, 156, 172, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.24f, 0.06f, 0.52f, 0.84f), 0.8f, 12, body);
+        Raylib.DrawRectangleRounded(R(s, 0.3f, 0.12f, 0.17f, 0.28f), 0.6f, 8, t(new RColor(255, 170, 40, 255)));
+        Raylib.DrawLineEx(P(s, 0.5f, 0.08f), P(s, 0.5f, 0.42f), s.Width * 0.03f, ink);
+        Raylib.DrawLineEx(P(s, 0.26f, 0.42f), P(s, 0.74f, 0.42f), s.Width * 0.03f, ink);
+    }
+
+    static void DrawGamepad(PixelRect s, Func<RColor, RColor> t)
+    {
+        var body = t(new RColor(250, 250, 252, 255));
+        var ink = t(new RColor(60, 64, 80, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.3f, 0.92f, 0.5f), 0.8f, 12, t(new RColor(150, 156, 172, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.26f, 0.92f, 0.48f), 0.8f, 12, body);
+        Raylib.DrawCircleV(P(s, 0.3f, 0.5f), s.Width * 0.1f, ink);
+        Raylib.DrawCircleV(P(s, 0.3f, 0.5f), s.Width * 0.05f, t(new RColor(255, 170, 40, 255)));
+        Raylib.DrawCircleV(P(s, 0.68f, 0.44f), s.Width * 0.045f, t(new RColor(230, 70, 70, 255)));
+        Raylib.DrawCircleV(P(s, 0.78f, 0.56f), s.Width * 0.045f, t(new RColor(60, 170, 90, 255)));
+    }
+
+    /// <summary>The guide arrow as it hovers over the next place to go.</summary>
+    static void DrawArrow(PixelRect s, Func<RColor, RColor> t)
+    {
+        var yellow = t(new RColor(255, 205, 40, 255));
+        var dark = t(new RColor(200, 140, 20, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.38f, 0.1f, 0.24f, 0.46f), 0.3f, 6, yellow);
+        Raylib.DrawTriangle(P(s, 0.14f, 0.5f), P(s, 0.5f, 0.92f), P(s, 0.86f, 0.5f), dark);
+        Raylib.DrawTriangle(P(s, 0.18f, 0.48f), P(s, 0.5f, 0.86f), P(s, 0.82f, 0.48f), yellow);
+    }
+
+    static void DrawCoin(PixelRect s, Func<RColor, RColor> t)
+    {
+        Raylib.DrawCircleV(P(s, 0.5f, 0.54f), s.Width * 0.42f, t(new RColor(200, 140, 20, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.42f, t(new RColor(255, 200, 50, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.3f, t(new RColor(255, 225, 110, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.44f, 0.3f, 0.12f, 0.4f), 0.5f, 6, t(new RColor(220, 160, 30, 255)));
     }
 }

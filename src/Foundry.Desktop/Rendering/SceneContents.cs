@@ -60,7 +60,7 @@ public sealed class SceneContents
         {
             var elements = Layers[l].Elements;
             for (int e = elements.Count - 1; e >= 0; e--)
-                if (elements[e] is ScreenButton button && button.IsActiveAndEnabled && layout.Place(button.Rect).Contains(point))
+                if (elements[e] is ScreenButton button && button.IsActiveAndEnabled && layout.Place(button.Rect, button).Contains(point))
                     return button;
             if (Layers[l].Layer.Modal) return null;
         }

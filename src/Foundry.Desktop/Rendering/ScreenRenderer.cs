@@ -1,13 +1,21 @@
+using System.Numerics;
+using Foundry.Desktop.Rendering.Hud;
 using Foundry.Desktop.Screen;
 using Foundry.Engine.Rendering;
+using Foundry.Engine.Scenes;
 using Raylib_cs;
 
 namespace Foundry.Desktop.Rendering;
 
-/// <summary>Draws the screen layers, lowest order first: panels, images, buttons and labels.</summary>
+/// <summary>
+/// Draws the screen layers, lowest order first: panels, images, buttons and labels, each in
+/// the group it belongs to, with the counted numbers running and their pills punching.
+/// </summary>
 public sealed class ScreenRenderer
 {
-    const int CornerSegments = 8;
+    /// <summary>No text on screen is drawn smaller than this, whatever the window.</summary>
+    public const float MinimumTextPixels = 12f;
+    const int CornerSegments = 10;
 
     readonly FontSet _fonts;
     readonly PictureRegistry _pictures;
@@ -19,62 +27,137 @@ public sealed class ScreenRenderer
     }
 
     /// <summary>Draws every layer; <paramref name="pressed"/> is the button held down, drawn pushed in.</summary>
-    public void Draw(SceneContents contents, ScreenLayout layout, ScreenButton? pressed)
+    public void Draw(SceneContents contents, ScreenLayout layout, ScreenButton? pressed, HudCounters counters)
     {
         foreach (var layer in contents.Layers)
             foreach (var element in layer.Elements)
             {
                 switch (element)
                 {
-                    case ScreenPanel panel: DrawPanel(panel, layout); break;
-                    case ImageElement image: _pictures.Draw(image.Picture, layout.Place(image.Rect), image.Tint); break;
-                    case ScreenButton button: DrawButton(button, layout, button == pressed); break;
-                    case TextLabel label: DrawLabel(label, layout); break;
+                    case ScreenPanel panel: DrawPanel(panel, Placed(panel.Rect, panel, layout, counters, out _), layout); break;
+                    case ImageElement image: _pictures.Draw(image.Picture, Placed(image.Rect, image, layout, counters, out _), image.Tint); break;
+                    case ScreenButton button: DrawButton(button, Placed(button.Rect, button, layout, counters, out _), layout, button == pressed); break;
+                    case TextLabel label:
+                        var rect = Placed(label.Rect, label, layout, counters, out float scale);
+                        DrawLabel(label, counters.TextOf(label), rect, layout.Pixels(label.Size) * scale);
+                        break;
                 }
             }
+    }
+
+    /// <summary>Where an element goes, grown about its pill's centre while the pill punches.</summary>
+    static PixelRect Placed(ScreenRect rect, Component element, ScreenLayout layout, HudCounters counters, out float scale)
+    {
+        var placed = layout.Place(rect, element);
+        scale = 1f;
+        var group = NearestGroup(element.GameObject);
+        if (group == null) return placed;
+        scale = counters.ScaleOf(group);
+        if (scale == 1f) return placed;
+        var centre = layout.Place(group).Center;
+        var topLeft = centre + (placed.TopLeft - centre) * scale;
+        return new PixelRect(topLeft.X, topLeft.Y, placed.Width * scale, placed.Height * scale);
+    }
+
+    static ScreenGroup? NearestGroup(GameObject? go)
+    {
+        for (; go != null; go = go.Parent)
+            if (go.GetComponent<ScreenGroup>() is { } group) return group;
+        return null;
     }
 
     static Rectangle ToRectangle(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>Corner radius is Raylib's roundness: the fraction of the shorter side that curves.</summary>
-    static void DrawPanel(ScreenPanel panel, ScreenLayout layout)
+    static void DrawPanel(ScreenPanel panel, PixelRect rect, ScreenLayout layout)
     {
-        var rect = layout.Place(panel.Rect);
-        Raylib.DrawRectangleRounded(ToRectangle(rect), Math.Clamp(panel.CornerRadius, 0f, 1f), CornerSegments, Colors.ToRaylib(panel.Color));
+        if (rect.Width < 0.5f || rect.Height < 0.5f) return;
+        float roundness = Math.Clamp(panel.CornerRadius, 0f, 1f);
+        var face = Colors.ToRaylib(panel.Color);
+        if (panel.Depth > 0)
+        {
+            float depth = layout.Pixels(panel.Depth);
+            Raylib.DrawRectangleRounded(ToRectangle(rect with { Y = rect.Y + depth }), roundness, CornerSegments, Darker(face, 0.62f));
+        }
+        Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, CornerSegments, face);
     }
 
-    void DrawButton(ScreenButton button, ScreenLayout layout, bool pressed)
+    void DrawButton(ScreenButton button, PixelRect rect, ScreenLayout layout, bool pressed)
     {
-        var rect = layout.Place(button.Rect);
         float lip = layout.Pixels(5);
         var face = Colors.ToRaylib(button.Color);
-        var edge = Darker(face, 0.65f);
+        var edge = Darker(face, 0.62f);
         if (pressed)
         {
             rect = rect with { Y = rect.Y + lip * 0.6f };
             face = Darker(face, 0.85f);
         }
-        Raylib.DrawRectangleRounded(ToRectangle(rect with { Y = rect.Y + lip }), 0.35f, CornerSegments, edge);
-        Raylib.DrawRectangleRounded(ToRectangle(rect), 0.35f, CornerSegments, face);
-        if (button.Caption.Length == 0) return;
-        float size = rect.Height * 0.45f;
-        var measured = FontSet.Measure(_fonts.Bold, button.Caption, size);
-        if (measured.X > rect.Width * 0.9f)
+        float roundness = rect.Width <= rect.Height * 1.05f ? 1f : 0.45f;
+        Raylib.DrawRectangleRounded(ToRectangle(rect with { Y = rect.Y + lip }), roundness, CornerSegments, edge);
+        Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, CornerSegments, face);
+        // A gloss along the top half, as on a sweet.
+        var gloss = new Raylib_cs.Color(255, 255, 255, 40);
+        Raylib.DrawRectangleRounded(ToRectangle(new PixelRect(rect.X + rect.Width * 0.06f, rect.Y + rect.Height * 0.08f, rect.Width * 0.88f, rect.Height * 0.38f)), roundness, CornerSegments, gloss);
+
+        float iconSide = button.Picture.Length > 0 ? rect.Height * 0.62f : 0f;
+        if (button.Caption.Length == 0)
         {
-            size *= rect.Width * 0.9f / measured.X;
+            if (iconSide > 0) _pictures.Draw(button.Picture, Centred(rect, iconSide), Engine.Mathematics.Color.White);
+            return;
+        }
+        float size = rect.Height * 0.46f;
+        float room = rect.Width * 0.86f - (iconSide > 0 ? iconSide * 1.15f : 0f);
+        var measured = FontSet.Measure(_fonts.Bold, button.Caption, size);
+        if (measured.X > room)
+        {
+            size *= room / measured.X;
             measured = FontSet.Measure(_fonts.Bold, button.Caption, size);
         }
-        FontSet.Draw(_fonts.Bold, button.Caption, ScreenLayout.AlignText(rect, measured, TextAlign.Center), size, Raylib_cs.Color.White);
+        float width = measured.X + (iconSide > 0 ? iconSide * 1.15f : 0f);
+        float x = rect.X + (rect.Width - width) * 0.5f;
+        if (iconSide > 0)
+        {
+            _pictures.Draw(button.Picture, new PixelRect(x, rect.Center.Y - iconSide * 0.5f, iconSide, iconSide), Engine.Mathematics.Color.White);
+            x += iconSide * 1.15f;
+        }
+        FontSet.DrawOutlined(_fonts.Bold, button.Caption, new Vector2(x, rect.Center.Y - measured.Y * 0.5f), size, Raylib_cs.Color.White, edge);
     }
 
-    void DrawLabel(TextLabel label, ScreenLayout layout)
+    static PixelRect Centred(PixelRect rect, float side) => new(rect.Center.X - side * 0.5f, rect.Center.Y - side * 0.5f, side, side);
+
+    void DrawLabel(TextLabel label, string text, PixelRect rect, float size)
     {
-        if (label.Text.Length == 0) return;
-        float size = layout.Pixels(label.Size);
-        if (size < 1f) return;
-        var measured = FontSet.Measure(_fonts.Regular, label.Text, size);
-        var at = ScreenLayout.AlignText(layout.Place(label.Rect), measured, label.Align);
-        FontSet.Draw(_fonts.Regular, label.Text, at, size, Colors.ToRaylib(label.Color));
+        if (text.Length == 0 || size <= 0f) return;
+        size = MathF.Max(MinimumTextPixels, size);
+        var font = label.Weight == FontWeight.Bold ? _fonts.Bold : _fonts.Regular;
+        var color = Colors.ToRaylib(label.Color);
+        // Several lines stand one under another, each aligned on its own.
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        if (lines == 1)
+        {
+            DrawLine(font, text, ScreenLayout.AlignText(rect, FontSet.Measure(font, text, size), label.Align), size, color, label.Outline);
+            return;
+        }
+        float lineHeight = size * 1.25f;
+        float y = rect.Center.Y - lineHeight * lines * 0.5f;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            string line = text[start..i];
+            var measured = FontSet.Measure(font, line, size);
+            var at = ScreenLayout.AlignText(new PixelRect(rect.X, y, rect.Width, lineHeight), measured, label.Align);
+            DrawLine(font, line, at, size, color, label.Outline);
+            y += lineHeight;
+            start = i + 1;
+        }
+    }
+
+    static void DrawLine(Font font, string text, Vector2 at, float size, Raylib_cs.Color color, Engine.Mathematics.Color? outline)
+    {
+        if (outline is { } edge) FontSet.DrawOutlined(font, text, at, size, color, Colors.ToRaylib(edge));
+        else FontSet.Draw(font, text, at, size, color);
     }
 
     static Raylib_cs.Color Darker(Raylib_cs.Color c, float factor) =>

@@ -2,21 +2,42 @@ using System.Numerics;
 using Foundry.Desktop.Screen;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
+using Raylib_cs;
 
 namespace Foundry.Desktop.Rendering;
 
 /// <summary>
 /// Draws world text labels and world images flat on the screen at their objects' projected
-/// positions, sized by distance, so they always face the camera. Farther ones draw first.
+/// positions, sized by distance, so they always face the camera. The labels and pictures of one
+/// object make a board: a far board grows about its middle until its text is readable, gets a
+/// card behind it so grown text never spills off its sign, and moves out from under the HUD.
+/// Farther boards draw first. Boards draw after the 3D picture, so nothing in the world, the
+/// guide arrow included, covers one.
 /// </summary>
 public sealed class WorldOverlayRenderer
 {
-    /// <summary>Below this height text is unreadable and only costs time.</summary>
+    /// <summary>Below this height a board is too far to matter and only costs time.</summary>
     const float SmallestTextPixels = 4f;
+    /// <summary>A board grows at most this much to stay readable; one farther off than that is left small.</summary>
+    const float MostGrowth = 3f;
+
+    sealed class Board
+    {
+        public readonly List<(Component Item, Vector2 At, float PixelsPerUnit)> Items = new();
+        public float Depth;
+        public Vector2 Middle;
+        /// <summary>How far the board moved to clear the HUD.</summary>
+        public Vector2 Shift;
+        public float Growth;
+        public PixelRect Card;
+        public bool DarkText;
+    }
 
     readonly FontSet _fonts;
     readonly PictureRegistry _pictures;
-    readonly List<(float Depth, Component Item)> _ordered = new();
+    readonly Dictionary<GameObject, Board> _byParent = new();
+    readonly List<Board> _boards = new();
+    readonly Stack<Board> _spare = new();
 
     public WorldOverlayRenderer(FontSet fonts, PictureRegistry pictures)
     {
@@ -24,36 +45,138 @@ public sealed class WorldOverlayRenderer
         _pictures = pictures;
     }
 
-    public void Draw(SceneContents contents, CameraView view, float width, float height)
-    {
-        _ordered.Clear();
-        foreach (var label in contents.WorldLabels)
-            if (label.Text.Length > 0) _ordered.Add((Vector3.Dot(label.GameObject.Position - view.Position, view.Forward), label));
-        foreach (var image in contents.WorldImages)
-            _ordered.Add((Vector3.Dot(image.GameObject.Position - view.Position, view.Forward), image));
-        _ordered.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+    /// <summary>Text on a board is never drawn smaller than this, in window pixels.</summary>
+    public static float ReadableTextPixels(ScreenLayout layout) => MathF.Max(ScreenRenderer.MinimumTextPixels + 2, layout.Pixels(20));
 
-        foreach (var (_, item) in _ordered)
+    public void Draw(SceneContents contents, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud)
+    {
+        Gather(contents, view, layout);
+        float readable = ReadableTextPixels(layout);
+        foreach (var board in _boards)
         {
-            if (!view.Project(item.GameObject.Position, width, height, out var at, out float pixelsPerUnit)) continue;
-            if (item is TextLabel label) DrawLabel(label, at, pixelsPerUnit);
-            else if (item is ImageElement image) DrawImage(image, at, pixelsPerUnit);
+            Arrange(board, readable, layout);
+            AvoidHud(board, hud, layout);
+            DrawBoard(board, layout);
         }
     }
 
-    void DrawLabel(TextLabel label, Vector2 at, float pixelsPerUnit)
+    void Gather(SceneContents contents, CameraView view, ScreenLayout layout)
     {
-        float size = label.Size * pixelsPerUnit;
-        if (size < SmallestTextPixels) return;
-        var measured = FontSet.Measure(_fonts.Bold, label.Text, size);
-        var box = new PixelRect(at.X - measured.X * 0.5f, at.Y - measured.Y * 0.5f, measured.X, measured.Y);
-        FontSet.Draw(_fonts.Bold, label.Text, ScreenLayout.AlignText(box, measured, TextAlign.Center), size, Colors.ToRaylib(label.Color));
+        foreach (var board in _boards)
+        {
+            board.Items.Clear();
+            _spare.Push(board);
+        }
+        _boards.Clear();
+        _byParent.Clear();
+        foreach (var label in contents.WorldLabels)
+            if (label.Text.Length > 0) Add(label, view, layout);
+        foreach (var image in contents.WorldImages) Add(image, view, layout);
+        _boards.Sort((a, b) => b.Depth.CompareTo(a.Depth));
     }
 
-    void DrawImage(ImageElement image, Vector2 at, float pixelsPerUnit)
+    void Add(Component item, CameraView view, ScreenLayout layout)
     {
-        float side = image.WorldSize * pixelsPerUnit;
-        if (side < SmallestTextPixels) return;
-        _pictures.Draw(image.Picture, new PixelRect(at.X - side * 0.5f, at.Y - side * 0.5f, side, side), image.Tint);
+        var position = item.GameObject.Position;
+        if (!view.Project(position, layout.Width, layout.Height, out var at, out float pixelsPerUnit)) return;
+        var parent = item.GameObject.Parent ?? item.GameObject;
+        if (!_byParent.TryGetValue(parent, out var board))
+        {
+            board = _spare.Count > 0 ? _spare.Pop() : new Board();
+            board.Depth = Vector3.Dot(position - view.Position, view.Forward);
+            board.DarkText = false;
+            _byParent[parent] = board;
+            _boards.Add(board);
+        }
+        board.Items.Add((item, at, pixelsPerUnit));
+        if (item is TextLabel label && label.Color.R + label.Color.G + label.Color.B < 1.5f) board.DarkText = true;
+    }
+
+    /// <summary>Finds the board's middle, how much it must grow for its smallest text to read, and the card round it.</summary>
+    void Arrange(Board board, float readable, ScreenLayout layout)
+    {
+        var sum = Vector2.Zero;
+        float smallest = float.MaxValue;
+        foreach (var (item, at, ppu) in board.Items)
+        {
+            sum += at;
+            if (item is TextLabel label) smallest = MathF.Min(smallest, label.Size * ppu);
+        }
+        board.Middle = sum / board.Items.Count;
+        board.Shift = Vector2.Zero;
+        board.Growth = smallest < readable && smallest > 0 ? MathF.Min(MostGrowth, readable / smallest) : 1f;
+
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var entry in board.Items)
+        {
+            var box = Box(board, entry);
+            minX = MathF.Min(minX, box.X);
+            minY = MathF.Min(minY, box.Y);
+            maxX = MathF.Max(maxX, box.X + box.Width);
+            maxY = MathF.Max(maxY, box.Y + box.Height);
+        }
+        float pad = MathF.Max(4f, (maxY - minY) * 0.12f);
+        board.Card = new PixelRect(minX - pad, minY - pad, maxX - minX + 2 * pad, maxY - minY + 2 * pad);
+    }
+
+    /// <summary>Where one label or picture of a board lies on screen, grown about the board's middle.</summary>
+    PixelRect Box(Board board, (Component Item, Vector2 At, float PixelsPerUnit) entry)
+    {
+        var at = board.Middle + (entry.At - board.Middle) * board.Growth + board.Shift;
+        float ppu = entry.PixelsPerUnit * board.Growth;
+        if (entry.Item is TextLabel label)
+        {
+            float size = label.Size * ppu;
+            var measured = FontSet.Measure(_fonts.Bold, label.Text, size);
+            return new PixelRect(at.X - measured.X * 0.5f, at.Y - measured.Y * 0.5f, measured.X, measured.Y);
+        }
+        float side = ((ImageElement)entry.Item).WorldSize * ppu;
+        return new PixelRect(at.X - side * 0.5f, at.Y - side * 0.5f, side, side);
+    }
+
+    /// <summary>A board under a HUD piece moves straight down until it clears it.</summary>
+    static void AvoidHud(Board board, IReadOnlyList<PixelRect> hud, ScreenLayout layout)
+    {
+        float gap = layout.Pixels(6);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            foreach (var piece in hud)
+            {
+                if (!Overlaps(board.Card, piece)) continue;
+                float down = piece.Y + piece.Height + gap - board.Card.Y;
+                board.Card = board.Card with { Y = board.Card.Y + down };
+                board.Shift.Y += down;
+                moved = true;
+            }
+            if (!moved) return;
+        }
+    }
+
+    public static bool Overlaps(PixelRect a, PixelRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    void DrawBoard(Board board, ScreenLayout layout)
+    {
+        // A board too far to read even grown is left out rather than drawn as noise.
+        float smallest = float.MaxValue;
+        foreach (var (item, _, ppu) in board.Items)
+            smallest = MathF.Min(smallest, (item is TextLabel l ? l.Size : ((ImageElement)item).WorldSize) * ppu * board.Growth);
+        if (smallest < SmallestTextPixels) return;
+
+        var card = board.Card;
+        var face = board.DarkText ? new Raylib_cs.Color(255, 236, 150, 235) : new Raylib_cs.Color(44, 48, 66, 235);
+        var edge = board.DarkText ? new Raylib_cs.Color(200, 160, 60, 235) : new Raylib_cs.Color(20, 22, 32, 235);
+        float lip = MathF.Max(2f, card.Height * 0.06f);
+        Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y + lip, card.Width, card.Height), 0.3f, 8, edge);
+        Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y, card.Width, card.Height), 0.3f, 8, face);
+        foreach (var entry in board.Items)
+        {
+            var box = Box(board, entry);
+            if (entry.Item is TextLabel label)
+                FontSet.Draw(_fonts.Bold, label.Text, box.TopLeft, label.Size * entry.PixelsPerUnit * board.Growth, Colors.ToRaylib(label.Color));
+            else if (entry.Item is ImageElement image)
+                _pictures.Draw(image.Picture, box, image.Tint);
+        }
     }
 }

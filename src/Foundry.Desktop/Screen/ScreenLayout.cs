@@ -1,28 +1,67 @@
 using System.Numerics;
 using Foundry.Engine.Rendering;
+using Foundry.Engine.Scenes;
 
 namespace Foundry.Desktop.Screen;
 
 /// <summary>
-/// Places screen elements in a window of any size. Reference pixels belong to a 1280×720
-/// screen and scale uniformly by the smaller of the two window ratios, so nothing stretches
-/// and nothing leaves the window. A rectangle's own point at the fraction of its anchor sits
-/// at the anchor plus the offset: a rectangle anchored at the top right hangs from the top
-/// right corner, one anchored at the centre is centred on it.
+/// Places screen elements in a window of any size and shape. Reference pixels belong to a
+/// 1280×720 screen when the window lies on its side and to a 720×1280 one when it stands up,
+/// and scale uniformly by the smaller of the two ratios, so nothing stretches, nothing leaves
+/// the window and a portrait window's HUD is as large as a landscape one's. What the window
+/// holds in reference pixels is its canvas: a 4:3 window has a taller canvas, a 21:9 one a
+/// wider canvas, and a canvas narrower than <see cref="NarrowCanvasWidth"/> takes the groups'
+/// narrow arrangement.
 /// </summary>
 public readonly record struct ScreenLayout(float Width, float Height)
 {
     public const float ReferenceWidth = 1280;
     public const float ReferenceHeight = 720;
+    /// <summary>Below this many reference pixels across, the HUD's top row cannot hold the goal between the cash and the controls.</summary>
+    public const float NarrowCanvasWidth = 1100;
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale => MathF.Min(Width / ReferenceWidth, Height / ReferenceHeight);
+    public float Scale => Width >= Height
+        ? MathF.Min(Width / ReferenceWidth, Height / ReferenceHeight)
+        : MathF.Min(Width / ReferenceHeight, Height / ReferenceWidth);
 
-    public PixelRect Place(ScreenRect rect)
+    /// <summary>The window's size in reference pixels.</summary>
+    public Vector2 Canvas => new Vector2(Width, Height) / Scale;
+
+    /// <summary>True when groups take their narrow arrangement.</summary>
+    public bool IsNarrow => Canvas.X < NarrowCanvasWidth;
+
+    public PixelRect Window => new(0, 0, Width, Height);
+
+    /// <summary>Places a rectangle in the whole window.</summary>
+    public PixelRect Place(ScreenRect rect) => Place(rect, Window);
+
+    /// <summary>Places a rectangle in a container already placed in window pixels.</summary>
+    public PixelRect Place(ScreenRect rect, PixelRect container)
     {
-        Vector2 size = rect.Size * Scale;
-        Vector2 topLeft = rect.Anchor * new Vector2(Width, Height) + rect.Offset * Scale - rect.Anchor * size;
-        return new PixelRect(topLeft.X, topLeft.Y, size.X, size.Y);
+        var size = rect.Size * Scale;
+        if ((rect.RelativeSize & Axes.X) != 0) size.X = rect.Size.X * container.Width;
+        if ((rect.RelativeSize & Axes.Y) != 0) size.Y = rect.Size.Y * container.Height;
+        size += rect.Grow * Scale;
+        var origin = rect.Origin ?? rect.Anchor;
+        var topLeft = container.TopLeft + rect.Anchor * container.Size + rect.Offset * Scale - origin * size;
+        float inset = rect.Inset * Scale;
+        return new PixelRect(topLeft.X + inset, topLeft.Y + inset, MathF.Max(0, size.X - 2 * inset), MathF.Max(0, size.Y - 2 * inset));
+    }
+
+    /// <summary>Places an element's rectangle in the group it belongs to: the nearest <see cref="ScreenGroup"/> on its object or above.</summary>
+    public PixelRect Place(ScreenRect rect, Component element) => Place(rect, Container(element.GameObject));
+
+    /// <summary>Where a group stands in this window, inside the groups above it.</summary>
+    public PixelRect Place(ScreenGroup group) =>
+        Place(IsNarrow && group.NarrowRect is { } narrow ? narrow : group.Rect, Container(group.GameObject.Parent));
+
+    /// <summary>The box the elements of an object are placed in: its own group, the nearest one above, or the window.</summary>
+    public PixelRect Container(GameObject? go)
+    {
+        for (; go != null; go = go.Parent)
+            if (go.GetComponent<ScreenGroup>() is { } group) return Place(group);
+        return Window;
     }
 
     /// <summary>Window pixels of a length given in reference pixels.</summary>

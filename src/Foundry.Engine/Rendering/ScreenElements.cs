@@ -5,24 +5,56 @@ using Foundry.Engine.Scenes;
 
 namespace Foundry.Engine.Rendering;
 
+/// <summary>Which sides of a screen rectangle are given as fractions of its container.</summary>
+[Flags]
+public enum Axes { None = 0, X = 1, Y = 2, Both = X | Y }
+
 /// <summary>
-/// A rectangle on screen: an anchor in the screen's unit square (0,0 top left, 1,1 bottom
-/// right), an offset and a size in reference pixels (a 1280×720 screen), scaled with the window.
-/// The rectangle's own point at the anchor's fraction sits at the anchor plus the offset: one
-/// anchored at (1, 0) hangs from the top right corner, one anchored at (0.5, 0.5) is centred.
+/// A rectangle on screen, inside its container (the window, or the nearest
+/// <see cref="ScreenGroup"/> above it): an anchor in the container's unit square (0,0 top left,
+/// 1,1 bottom right), an offset and a size in reference pixels that scale with the window.
+/// The rectangle's own point at <see cref="Origin"/> (a fraction of its size; the anchor when
+/// not given) sits at the anchor plus the offset: one anchored at (1, 0) hangs from the top
+/// right corner, one anchored at (0.5, 0.5) is centred. Sides named in <see cref="RelativeSize"/>
+/// are fractions of the container's instead, so bars can stretch while text keeps its size.
 /// </summary>
 public struct ScreenRect
 {
     public Vector2 Anchor;
     public Vector2 Offset;
     public Vector2 Size;
+    public Vector2? Origin;
+    public Axes RelativeSize;
 
-    public ScreenRect(Vector2 anchor, Vector2 offset, Vector2 size)
+    public ScreenRect(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? origin = null, Axes relativeSize = Axes.None)
     {
         Anchor = anchor;
         Offset = offset;
         Size = size;
+        Origin = origin;
+        RelativeSize = relativeSize;
     }
+
+    /// <summary>The whole of the container, less <paramref name="inset"/> reference pixels on every side.</summary>
+    public static ScreenRect Fill(float inset = 0) =>
+        new(new Vector2(0.5f), Vector2.Zero, Vector2.One, relativeSize: Axes.Both) { Inset = inset };
+
+    /// <summary>Reference pixels taken off every side after sizing, so a filling rectangle can keep a margin.</summary>
+    public float Inset;
+
+    /// <summary>Reference pixels added to the size after the relative sides are taken: -50 leaves room for an icon beside it.</summary>
+    public Vector2 Grow;
+}
+
+/// <summary>
+/// A box on a screen layer that the screen elements on its object and below it are placed in.
+/// A window too narrow for the wide arrangement (a portrait one) uses <see cref="NarrowRect"/>
+/// when it is given, so a group can move to a row of its own.
+/// </summary>
+public sealed class ScreenGroup : Component
+{
+    public ScreenRect Rect = ScreenRect.Fill();
+    public ScreenRect? NarrowRect;
 }
 
 /// <summary>An on-screen layer; its screen elements are drawn while its object is active.</summary>
@@ -40,6 +72,8 @@ public sealed class ScreenPanel : Component
     public ScreenRect Rect;
     public Color Color = new(0, 0, 0, 0.6f);
     public float CornerRadius = 0.2f;
+    /// <summary>Reference pixels of a darker edge under the panel, so it stands up from the screen; 0 draws it flat.</summary>
+    public float Depth;
 }
 
 /// <summary>A named picture on a screen layer or in the world; the host draws each picture name.</summary>
@@ -58,6 +92,8 @@ public sealed class ScreenButton : Component
 {
     public ScreenRect Rect;
     public string Caption = "";
+    /// <summary>A picture drawn on the control, left of the caption or alone when there is none.</summary>
+    public string Picture = "";
     public Color Color = new(0.2f, 0.7f, 0.3f);
     public SceneEvent OnClick = new();
 
@@ -72,6 +108,8 @@ public enum LabelSpace { Screen, World }
 
 public enum TextAlign { Left, Center, Right }
 
+public enum FontWeight { Regular, Bold }
+
 /// <summary>Text on screen (at <see cref="Rect"/>) or in the world (at its object, facing the camera).</summary>
 public sealed class TextLabel : Component
 {
@@ -82,4 +120,7 @@ public sealed class TextLabel : Component
     /// <summary>Reference pixels on screen; world units of letter height in the world.</summary>
     public float Size = 0.5f;
     public Color Color = Color.White;
+    public FontWeight Weight = FontWeight.Bold;
+    /// <summary>A solid edge round the letters, for numbers on bright pills; without one the text gets a soft shadow.</summary>
+    public Color? Outline;
 }

@@ -63,8 +63,6 @@ public static class FactoryLevel
         hud.Restart.OnClick.AddListener(game.ReloadLevel);
         var startPanel = hud.Ui.gameStart!;
         hud.Play.OnClick.AddListener(() => startPanel.SetActive(false));
-        var goal = hud.LevelText.GameObject.AddComponent<LevelGoalLabel>();
-        goal.label = hud.LevelText;
 
         BuildEnvironment(kit, materials, light);
         FaceBoardsToCamera(kit.Scene, camera);

@@ -19,6 +19,9 @@ public class OptionsParserTests
         { "--seed=7 --headless", new DesktopOptions { Seed = 7, Headless = true } },
         { "--autoplay --levels 3", new DesktopOptions { Autoplay = true, Levels = 3 } },
         { "--autoplay --headless --seconds 30", new DesktopOptions { Autoplay = true, Headless = true, Seconds = 30 } },
+        { "--size 720x1280", new DesktopOptions { WindowSize = (720, 1280) } },
+        { "--screenshot a.png --autoplay --seconds 40 --size=3840X2160",
+            new DesktopOptions { ScreenshotFile = "a.png", Autoplay = true, Seconds = 40, ScreenshotPlaySeconds = 40, WindowSize = (3840, 2160) } },
         { "-h", new DesktopOptions { ShowHelp = true } },
         { "--help", new DesktopOptions { ShowHelp = true } },
         { "--version", new DesktopOptions { ShowVersion = true } },
@@ -40,7 +43,11 @@ public class OptionsParserTests
     [InlineData("--headless --seconds -5", "--seconds must be more than 0")]
     [InlineData("--headless --seconds NaN", "--seconds needs a number of seconds")]
     [InlineData("--headless --seconds Infinity", "--seconds needs a number of seconds")]
-    [InlineData("--seconds 5", "--seconds only applies to a --headless run")]
+    [InlineData("--seconds 5", "--seconds only applies to a --headless run or a --screenshot")]
+    [InlineData("--size 1280", "--size needs a width and a height such as 1280x720, but got \"1280\"")]
+    [InlineData("--size 1280x-720", "--size needs a width and a height")]
+    [InlineData("--size 200x720", "--size needs both sides at least 320 pixels")]
+    [InlineData("--headless --size 800x600", "--size sets the window, so it cannot be combined with --headless")]
     [InlineData("--seed 1.5", "--seed needs a whole number")]
     [InlineData("--seed 99999999999", "--seed needs a whole number")]
     [InlineData("--autoplay --levels 0", "--levels needs a whole number of at least 1, but got \"0\"")]
@@ -61,7 +68,7 @@ public class OptionsParserTests
     [Fact]
     public void The_usage_text_names_every_option()
     {
-        foreach (var option in new[] { "--headless", "--seconds", "--screenshot", "--data-dir", "--seed", "--autoplay", "--levels", "--version", "--help" })
+        foreach (var option in new[] { "--headless", "--seconds", "--screenshot", "--data-dir", "--seed", "--autoplay", "--levels", "--size", "--version", "--help" })
             Assert.Contains(option, OptionsParser.Usage);
     }
 }

@@ -42,8 +42,10 @@ public class CameraViewTests
     [InlineData(1280, 720, 45f)]
     [InlineData(2560, 720, 45f)]
     [InlineData(720, 720, 72.73f)]
-    [InlineData(300, 1000, 110f)]
-    public void Narrow_windows_widen_the_view_to_see_as_much_across_as_the_reference_screen(float width, float height, float fieldOfView)
+    // Standing up, a window keeps the square one's angle and sees more floor instead of a shrunken strip.
+    [InlineData(300, 1000, 72.73f)]
+    [InlineData(720, 1280, 72.73f)]
+    public void Narrow_windows_widen_the_view_to_see_as_much_across_as_the_reference_screen_down_to_a_square_one(float width, float height, float fieldOfView)
     {
         var view = new CameraView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f).FitTo(width, height);
         Assert.Equal(fieldOfView, view.FieldOfView, 2);

@@ -11,9 +11,12 @@ public class ScreenLayoutTests
     [InlineData(2560, 1440, 2f)]
     [InlineData(640, 360, 0.5f)]
     [InlineData(2560, 720, 1f)]
-    [InlineData(1280, 1440, 1f)]
     [InlineData(800, 800, 0.625f)]
-    public void Scale_is_the_smaller_ratio_to_the_reference_screen(float width, float height, float scale) =>
+    // Standing up, the reference screen stands up too, so a portrait HUD is as large as a landscape one.
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1280, 1440, 1.125f)]
+    [InlineData(600, 1000, 0.78125f)]
+    public void Scale_is_the_smaller_ratio_to_the_reference_screen_of_the_same_shape(float width, float height, float scale) =>
         Assert.Equal(scale, new ScreenLayout(width, height).Scale, 5);
 
     public static TheoryData<float, float, ScreenRect, PixelRect> Placements => new()
@@ -28,6 +31,12 @@ public class ScreenLayoutTests
         { 2560, 1440, new ScreenRect(Vector2.One, new Vector2(-24, -24), new Vector2(180, 64)), new PixelRect(2152, 1264, 360, 128) },
         // A wide window scales by its height; the top centre stays at the centre.
         { 2560, 720, new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(760, 56)), new PixelRect(900, 16, 760, 56) },
+        // An origin apart from the anchor: the rect's top centre hangs from the window's centre.
+        { 1280, 720, new ScreenRect(new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100), origin: new Vector2(0.5f, 0)), new PixelRect(540, 360, 200, 100) },
+        // Relative across, fixed up and down, less room for an icon.
+        { 2560, 1440, new ScreenRect(new Vector2(1, 0), Vector2.Zero, new Vector2(0.5f, 40), relativeSize: Axes.X) { Grow = new Vector2(-50, 0) }, new PixelRect(1380, 0, 1180, 80) },
+        // Filling the window with a margin.
+        { 1280, 720, ScreenRect.Fill(10), new PixelRect(10, 10, 1260, 700) },
     };
 
     [Theory]
@@ -39,6 +48,23 @@ public class ScreenLayoutTests
         Assert.Equal(expected.Y, placed.Y, 3);
         Assert.Equal(expected.Width, placed.Width, 3);
         Assert.Equal(expected.Height, placed.Height, 3);
+    }
+
+    [Fact]
+    public void Elements_are_placed_in_their_group_and_a_narrow_window_takes_the_groups_narrow_place()
+    {
+        var scene = new Engine.World().Scene;
+        var holder = scene.CreateObject("Goal");
+        var group = holder.AddComponent<ScreenGroup>();
+        group.Rect = new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(600, 60));
+        group.NarrowRect = new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(680, 60));
+        var label = scene.CreateObject("Count", holder).AddComponent<TextLabel>();
+        var half = new ScreenRect(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0.5f, 1), relativeSize: Axes.Both);
+
+        Assert.Equal(new PixelRect(640, 20, 300, 60), new ScreenLayout(1280, 720).Place(half, label));
+        var tall = new ScreenLayout(720, 1280);
+        Assert.True(tall.IsNarrow);
+        Assert.Equal(new PixelRect(360, 100, 340, 60), tall.Place(half, label));
     }
 
     [Theory]

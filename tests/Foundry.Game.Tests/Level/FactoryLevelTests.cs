@@ -60,12 +60,13 @@ public class FactoryLevelTests
     }
 
     [Fact]
-    public void The_goal_line_keeps_the_targets_just_met_while_the_win_panel_shows()
+    public void The_goal_bar_keeps_the_targets_just_met_while_the_win_panel_shows()
     {
         var (world, _) = Start();
         Run(world, 0.5f);
-        var label = world.Scene.FindFirstActive<Game.Level.Behaviours.LevelGoalLabel>()!.label;
-        Assert.Equal("Level 1   Lego 0/5", label.Text);
+        var bars = world.Scene.FindFirstActive<Game.Level.Behaviours.LevelGoalBars>()!;
+        Assert.Equal("Level 1: Lego 0/5", bars.Line);
+        Assert.Equal(0f, bars.lego.fill.Rect.Size.X);
 
         var game = GameManager.Instance!;
         game.countSoldLegoBoxes = 5;
@@ -73,7 +74,8 @@ public class FactoryLevelTests
         Run(world, 0.5f);
 
         Assert.Equal(2, world.Store.GetInt(PrefsAndLoadingConstants.currentLevel));
-        Assert.Equal("Level 1   Lego 5/5", label.Text);
+        Assert.Equal("Level 1: Lego 5/5", bars.Line);
+        Assert.Equal(1f, bars.lego.fill.Rect.Size.X);
     }
 
     [Fact]

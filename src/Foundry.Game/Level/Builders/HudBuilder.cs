@@ -2,19 +2,30 @@ using System.Numerics;
 using Foundry.Engine.Mathematics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
+using Foundry.Game.Level.Behaviours;
 using Foundry.Game.Level.Models;
 using Foundry.Game.Presentation;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Level.Builders;
 
-/// <summary>The screen: cash and count bars, the level's goal, the start panel and the win panel.</summary>
+/// <summary>
+/// The screen: the cash pill and the carried-count pills down the left, the goal bar with a
+/// bar per target at the top, the pause and restart controls at the top right, the start
+/// panel and the win panel. Every piece is a group of its own, placed in reference pixels of a
+/// 1280×720 screen; a portrait window moves the goal bar to a second row and the count pills
+/// under it.
+/// </summary>
 public static class HudBuilder
 {
-    static readonly Color PanelColor = new(0.1f, 0.12f, 0.18f, 0.72f);
-    static readonly Color Gold = Color.FromBytes(255, 214, 90);
+    static readonly Color Cream = Color.FromBytes(255, 250, 238);
+    static readonly Color Ink = Color.FromBytes(64, 56, 72);
+    static readonly Color Shade = new(0.08f, 0.06f, 0.14f, 0.55f);
+    static readonly Color Orange = Color.FromBytes(255, 150, 40);
+    static readonly Color Green = Color.FromBytes(76, 186, 86);
+    static readonly Color Blue = Color.FromBytes(70, 140, 230);
 
-    public sealed record Built(UIManager Ui, TextLabel LevelText, ScreenButton NextLevel, ScreenButton Play, ScreenButton Restart);
+    public sealed record Built(UIManager Ui, ScreenButton NextLevel, ScreenButton Play, ScreenButton Restart, ScreenButton Pause);
 
     public static TextLabel WorldLabel(ModelKit kit, GameObject parent, string name, Vector3 position, float size, Color color)
     {
@@ -42,63 +53,222 @@ public static class HudBuilder
         var hud = kit.Empty(root, "Hud");
         hud.AddComponent<ScreenLayer>().Order = 0;
 
-        var cashBar = Bar(kit, hud, "CashBar", new Vector2(20, 20), "cash", Gold);
-        var metalBar = Bar(kit, hud, "MetalBar", new Vector2(20, 84), "metal", Color.White);
-        var barrelBar = Bar(kit, hud, "BarrelBar", new Vector2(20, 148), "barrel", Color.White);
-        var cottonBar = Bar(kit, hud, "CottonBar", new Vector2(20, 212), "cotton", Color.White);
-        metalBar.GameObject.Parent!.SetActive(false);
-        barrelBar.GameObject.Parent!.SetActive(false);
-        cottonBar.GameObject.Parent!.SetActive(false);
+        var cash = Pill(kit, hud, "CashBar", TopLeft(20, 20, 250, 64), null, "cash", Green, 36);
+        var metal = CountPill(kit, hud, "MetalBar", 0, "metal", Color.FromBytes(120, 136, 160));
+        var barrel = CountPill(kit, hud, "BarrelBar", 1, "barrel", Blue);
+        var cotton = CountPill(kit, hud, "CottonBar", 2, "cotton", Color.FromBytes(170, 120, 220));
+        foreach (var count in new[] { metal, barrel, cotton }) count.GameObject.Parent!.SetActive(false);
 
-        var goal = kit.Empty(hud, "Goal");
-        var goalPanel = goal.AddComponent<ScreenPanel>();
-        goalPanel.Rect = new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(420, 48));
-        goalPanel.Color = PanelColor;
-        var levelText = ScreenText(kit, goal, "LevelText", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(420, 48)), 28, Color.White, TextAlign.Center);
+        BuildGoal(kit, hud);
 
-        var restart = Button(kit, hud, "Restart", new ScreenRect(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(120, 48)), "Restart", new Color(0.3f, 0.34f, 0.44f, 0.85f));
+        var pause = Button(kit, Group(kit, hud, "PauseButton", TopRight(-20, 20, 64, 64), null), "Pause", ScreenRect.Fill(), "", Orange);
+        pause.Picture = "pause";
+        var restart = Button(kit, Group(kit, hud, "RestartButton", TopRight(-98, 20, 64, 64), null), "Restart", ScreenRect.Fill(), "", Blue);
+        restart.Picture = "restart";
 
-        var win = kit.Empty(root, "WinPanel");
-        win.AddComponent<ScreenLayer>().Order = 10;
-        Panel(win, FullScreen, new Color(0, 0, 0, 0.45f));
-        Panel(win, Centered(560, 300), PanelColor);
-        ScreenText(kit, win, "Title", Centered(560, 60, -90), 48, Gold, TextAlign.Center).Text = "Level complete!";
-        ScreenText(kit, win, "Subtitle", Centered(560, 40, -25), 24, Color.White, TextAlign.Center).Text = "The truck is on its way.";
-        var next = Button(kit, win, "NextLevel", Centered(260, 70, 70), "Next level", Color.FromBytes(70, 184, 98));
-        win.SetActive(false);
-
-        var start = kit.Empty(root, "StartPanel");
-        start.AddComponent<ScreenLayer>().Order = 20;
-        Panel(start, FullScreen, new Color(0, 0, 0, 0.35f));
-        Panel(start, Centered(640, 400), PanelColor);
-        ScreenText(kit, start, "Title", Centered(640, 70, -140), 56, Gold, TextAlign.Center).Text = "FOUNDRY";
-        var help = ScreenText(kit, start, "HowTo", Centered(600, 150, -30), 22, Color.White, TextAlign.Center);
-        help.Text = "Walk with WASD, the arrow keys, a gamepad or by dragging.\nPay at the green pad for metal, build machines with it,\nfeed them, collect what they make and sell boxes at the truck.\nThe yellow arrow shows where to go next.";
-        var play = Button(kit, start, "Play", Centered(240, 70, 120), "Play", Color.FromBytes(70, 184, 98));
-        start.SetActive(false);
+        var (win, next) = BuildWinPanel(kit, root);
+        var (start, play) = BuildStartPanel(kit, root);
 
         var ui = root.AddComponent<UIManager>();
-        ui.cashText = cashBar;
-        ui.metalText = metalBar;
-        ui.barrelText = barrelBar;
-        ui.cottonText = cottonBar;
+        ui.cashText = cash;
+        ui.metalText = metal;
+        ui.barrelText = barrel;
+        ui.cottonText = cotton;
         ui.gameWinCanvas = win;
         ui.gameStart = start;
-        return new Built(ui, levelText, next, play, restart);
+        return new Built(ui, next, play, restart, pause);
     }
 
-    // Larger than any window so the shade covers every aspect ratio.
-    static readonly ScreenRect FullScreen = new(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6000, 6000));
+    // ---- The HUD ----
 
-    static ScreenRect Centered(float w, float h, float dy = 0) => new(new Vector2(0.5f, 0.5f), new Vector2(0, dy), new Vector2(w, h));
+    /// <summary>A carried-count pill, the <paramref name="slot"/>th down the left, under the goal bar in a portrait window.</summary>
+    static TextLabel CountPill(ModelKit kit, GameObject hud, string name, int slot, string picture, Color color) =>
+        Pill(kit, hud, name, TopLeft(20, 98 + slot * 64, 170, 54), TopLeft(20, 188 + slot * 64, 170, 54), picture, color, 30);
 
-    static ScreenPanel Panel(GameObject parent, ScreenRect rect, Color color)
+    /// <summary>
+    /// A solid pill: a group holding the rounded face, a round badge with the picture at its
+    /// left and the number beside it. The pill is the number label's parent, which the game
+    /// shows as the count bar.
+    /// </summary>
+    static TextLabel Pill(ModelKit kit, GameObject hud, string name, ScreenRect rect, ScreenRect? narrow, string picture, Color color, float textSize)
+    {
+        var pill = Group(kit, hud, name, rect, narrow);
+        Panel(pill, ScreenRect.Fill(), color, 1f, depth: 5);
+        float badge = rect.Size.Y - 10;
+        Panel(pill, new ScreenRect(new Vector2(0, 0.5f), new Vector2(5, 0), new Vector2(badge, badge)), Cream, 1f);
+        Image(kit, pill, "Icon", new ScreenRect(new Vector2(0, 0.5f), new Vector2(5 + badge * 0.12f, 0), new Vector2(badge * 0.76f, badge * 0.76f)), picture);
+        var text = ScreenText(kit, pill, name.Replace("Bar", "Text"),
+            new ScreenRect(new Vector2(0, 0.5f), new Vector2(badge + 16, 0), new Vector2(1, rect.Size.Y), relativeSize: Axes.X) { Grow = new Vector2(-(badge + 24), 0) },
+            textSize, Color.White, TextAlign.Left);
+        text.Outline = Darker(color, 0.6f);
+        return text;
+    }
+
+    /// <summary>The goal bar: the level's badge and a bar for each box the level asks for.</summary>
+    static void BuildGoal(ModelKit kit, GameObject hud)
+    {
+        var goal = Group(kit, hud, "Goal", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(600, 64)),
+            new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(680, 64)));
+        Panel(goal, ScreenRect.Fill(), Cream, 0.5f, depth: 5);
+        var badge = Group(kit, goal, "LevelBadge", new ScreenRect(new Vector2(0, 0.5f), new Vector2(7, 0), new Vector2(124, 50)), null);
+        Panel(badge, ScreenRect.Fill(), Orange, 0.6f, depth: 3);
+        var levelText = ScreenText(kit, badge, "LevelText", ScreenRect.Fill(), 26, Color.White, TextAlign.Center);
+        levelText.Outline = Darker(Orange, 0.6f);
+
+        var targets = Group(kit, goal, "Targets",
+            new ScreenRect(new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(1, 50), relativeSize: Axes.X) { Grow = new Vector2(-148, 0) }, null);
+        var bars = goal.AddComponent<LevelGoalBars>();
+        bars.levelText = levelText;
+        bars.lego = Target(kit, targets, "LegoGoal", "lego", Color.FromBytes(230, 64, 56));
+        bars.doll = Target(kit, targets, "DollGoal", "doll", Color.FromBytes(240, 120, 180));
+    }
+
+    static GoalTarget Target(ModelKit kit, GameObject targets, string name, string picture, Color color)
+    {
+        var row = Group(kit, targets, name, new ScreenRect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1, 50), relativeSize: Axes.X), null);
+        Image(kit, row, "Icon", new ScreenRect(new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(44, 44)), picture);
+        var track = Group(kit, row, "Track",
+            new ScreenRect(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(1, 34), relativeSize: Axes.X) { Grow = new Vector2(-58, 0) }, null);
+        Panel(track, ScreenRect.Fill(), Color.FromBytes(226, 218, 206), 1f);
+        var fill = Panel(track, new ScreenRect(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 1), relativeSize: Axes.Both) { Inset = 3 }, color, 1f);
+        var count = ScreenText(kit, track, "Count", ScreenRect.Fill(), 22, Color.White, TextAlign.Center);
+        count.Outline = Darker(color, 0.55f);
+        return new GoalTarget { group = row.GetComponent<ScreenGroup>()!, fill = fill, count = count };
+    }
+
+    // ---- Panels ----
+
+    static (GameObject Win, ScreenButton Next) BuildWinPanel(ModelKit kit, GameObject root)
+    {
+        var win = kit.Empty(root, "WinPanel");
+        win.AddComponent<ScreenLayer>().Order = 10;
+        var card = kit.Empty(win, "Card");
+        Panel(card, ScreenRect.Fill(), Shade, 0f);
+        var box = Group(kit, card, "Box", Centred(600, 470), null);
+        Panel(box, ScreenRect.Fill(), Cream, 0.12f, depth: 8);
+        var ribbon = Group(kit, box, "Ribbon", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(480, 84)), null);
+        Panel(ribbon, ScreenRect.Fill(), Orange, 0.5f, depth: 6);
+        var title = ScreenText(kit, ribbon, "Title", ScreenRect.Fill(), 42, Color.White, TextAlign.Center);
+        title.Outline = Darker(Orange, 0.55f);
+
+        var sold = Group(kit, box, "Sold", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(520, 150)), null);
+        ScreenText(kit, sold, "SoldCaption", new ScreenRect(new Vector2(0, 0), new Vector2(0, 0), new Vector2(260, 40)), 26, Ink, TextAlign.Center).Text = "Boxes sold";
+        ScreenText(kit, sold, "EarnedCaption", new ScreenRect(new Vector2(1, 0), new Vector2(0, 0), new Vector2(260, 40)), 26, Ink, TextAlign.Center).Text = "Sales";
+        var soldCount = ScreenText(kit, sold, "SoldCount", new ScreenRect(new Vector2(0, 1), Vector2.Zero, new Vector2(260, 100)), 64, Color.White, TextAlign.Center);
+        soldCount.Outline = Ink;
+        var earnedBadge = Group(kit, sold, "Earned", new ScreenRect(new Vector2(1, 1), new Vector2(-10, -14), new Vector2(240, 74)), null);
+        Panel(earnedBadge, ScreenRect.Fill(), Green, 1f, depth: 5);
+        Image(kit, earnedBadge, "Icon", new ScreenRect(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(52, 52)), "cash");
+        var earned = ScreenText(kit, earnedBadge, "EarnedCount", new ScreenRect(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(160, 74)), 40, Color.White, TextAlign.Center);
+        earned.Outline = Darker(Green, 0.6f);
+
+        var note = ScreenText(kit, box, "Note", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 246), new Vector2(560, 90)), 22, Ink, TextAlign.Center);
+        note.Weight = FontWeight.Regular;
+        var next = Button(kit, box, "NextLevel", new ScreenRect(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(280, 76)), "Next level", Green);
+
+        var panel = win.AddComponent<WinPanel>();
+        panel.card = card;
+        panel.title = title;
+        panel.soldCount = soldCount;
+        panel.earned = earned;
+        panel.note = note;
+        panel.next = next;
+        win.SetActive(false);
+        return (win, next);
+    }
+
+    static (GameObject Start, ScreenButton Play) BuildStartPanel(ModelKit kit, GameObject root)
+    {
+        var start = kit.Empty(root, "StartPanel");
+        start.AddComponent<ScreenLayer>().Order = 20;
+        Panel(start, ScreenRect.Fill(), Shade, 0f);
+        var box = Group(kit, start, "Box", Centred(680, 520), null);
+        Panel(box, ScreenRect.Fill(), Cream, 0.12f, depth: 8);
+        var title = ScreenText(kit, box, "Title", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(600, 84)), 72, Orange, TextAlign.Center);
+        title.Text = "FOUNDRY";
+        title.Outline = Darker(Orange, 0.55f);
+        var tagline = ScreenText(kit, box, "Tagline", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(600, 36)), 24, Ink, TextAlign.Center);
+        tagline.Text = "Build a toy factory and fill the truck!";
+        tagline.Weight = FontWeight.Regular;
+
+        // The controls, each a row of key and pointer pictures with what they do beside them.
+        float y = 160;
+        var walk = Row(kit, box, "WalkKeys", y);
+        Keys(kit, walk, 0, "key:W", "key:A", "key:S", "key:D");
+        ScreenText(kit, walk, "Or", new ScreenRect(Vector2.Zero, new Vector2(194, 0), new Vector2(40, 48)), 22, Ink, TextAlign.Center).Text = "or";
+        Keys(kit, walk, 236, "key:up", "key:left", "key:down", "key:right");
+        Caption(kit, walk, "walk");
+        var drag = Row(kit, box, "DragRow", y + 64);
+        Image(kit, drag, "Mouse", new ScreenRect(Vector2.Zero, new Vector2(0, 0), new Vector2(48, 48)), "mouse");
+        Image(kit, drag, "Pad", new ScreenRect(Vector2.Zero, new Vector2(56, 0), new Vector2(48, 48)), "gamepad");
+        ScreenText(kit, drag, "How", new ScreenRect(Vector2.Zero, new Vector2(116, 0), new Vector2(320, 48)), 22, Ink, TextAlign.Left).Text = "drag anywhere, or a stick";
+        Caption(kit, drag, "walk");
+        var pads = Row(kit, box, "PadRow", y + 128);
+        Image(kit, pads, "Cash", new ScreenRect(Vector2.Zero, Vector2.Zero, new Vector2(48, 48)), "cash");
+        ScreenText(kit, pads, "How", new ScreenRect(Vector2.Zero, new Vector2(60, 0), new Vector2(540, 48)), 22, Ink, TextAlign.Left).Text = "stand on a pad to buy, build, feed and sell";
+        var arrow = Row(kit, box, "GuideRow", y + 192);
+        Image(kit, arrow, "Arrow", new ScreenRect(Vector2.Zero, Vector2.Zero, new Vector2(48, 48)), "arrow");
+        ScreenText(kit, arrow, "How", new ScreenRect(Vector2.Zero, new Vector2(60, 0), new Vector2(540, 48)), 22, Ink, TextAlign.Left).Text = "the yellow arrow shows where to go next";
+
+        var play = Button(kit, box, "Play", new ScreenRect(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(260, 76)), "Play", Green);
+        start.SetActive(false);
+        return (start, play);
+    }
+
+    static GameObject Row(ModelKit kit, GameObject box, string name, float y) =>
+        Group(kit, box, name, new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 48)), null);
+
+    static void Keys(ModelKit kit, GameObject row, float x, params string[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            Image(kit, row, "Key", new ScreenRect(Vector2.Zero, new Vector2(x + i * 48, 2), new Vector2(44, 44)), keys[i]);
+    }
+
+    static void Caption(ModelKit kit, GameObject row, string text)
+    {
+        var badge = Group(kit, row, "Does", new ScreenRect(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 40)), null);
+        Panel(badge, ScreenRect.Fill(), Blue, 1f, depth: 3);
+        var label = ScreenText(kit, badge, "Caption", ScreenRect.Fill(), 22, Color.White, TextAlign.Center);
+        label.Text = text;
+        label.Outline = Darker(Blue, 0.6f);
+    }
+
+    // ---- Pieces ----
+
+    static ScreenRect TopLeft(float x, float y, float w, float h) => new(Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+
+    static ScreenRect TopRight(float x, float y, float w, float h) => new(new Vector2(1, 0), new Vector2(x, y), new Vector2(w, h));
+
+    static ScreenRect Centred(float w, float h, float dy = 0) => new(new Vector2(0.5f, 0.5f), new Vector2(0, dy), new Vector2(w, h));
+
+    static Color Darker(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
+
+    static GameObject Group(ModelKit kit, GameObject parent, string name, ScreenRect rect, ScreenRect? narrow)
+    {
+        var go = kit.Empty(parent, name);
+        var group = go.AddComponent<ScreenGroup>();
+        group.Rect = rect;
+        group.NarrowRect = narrow;
+        return go;
+    }
+
+    static ScreenPanel Panel(GameObject parent, ScreenRect rect, Color color, float cornerRadius, float depth = 0)
     {
         var go = parent.Scene.CreateObject("Panel", parent);
         var p = go.AddComponent<ScreenPanel>();
         p.Rect = rect;
         p.Color = color;
+        p.CornerRadius = cornerRadius;
+        p.Depth = depth;
         return p;
+    }
+
+    static ImageElement Image(ModelKit kit, GameObject parent, string name, ScreenRect rect, string picture)
+    {
+        var image = kit.Empty(parent, name).AddComponent<ImageElement>();
+        image.Rect = rect;
+        image.Picture = picture;
+        return image;
     }
 
     static TextLabel ScreenText(ModelKit kit, GameObject parent, string name, ScreenRect rect, float size, Color color, TextAlign align)
@@ -111,18 +281,6 @@ public static class HudBuilder
         label.Color = color;
         label.Align = align;
         return label;
-    }
-
-    /// <summary>A count bar: a rounded panel with the item's picture and its number; returns the number's label.</summary>
-    static TextLabel Bar(ModelKit kit, GameObject hud, string name, Vector2 at, string picture, Color textColor)
-    {
-        var bar = kit.Empty(hud, name);
-        Panel(bar, new ScreenRect(Vector2.Zero, at, new Vector2(200, 54)), PanelColor);
-        var icon = kit.Empty(bar, "Icon");
-        var image = icon.AddComponent<ImageElement>();
-        image.Rect = new ScreenRect(Vector2.Zero, at + new Vector2(8, 7), new Vector2(40, 40));
-        image.Picture = picture;
-        return ScreenText(kit, bar, name.Replace("Bar", "Text"), new ScreenRect(Vector2.Zero, at + new Vector2(58, 0), new Vector2(136, 54)), 30, textColor, TextAlign.Left);
     }
 
     static ScreenButton Button(ModelKit kit, GameObject parent, string name, ScreenRect rect, string caption, Color color)

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Foundry.Engine.Rendering;
+using Foundry.Game.State;
+
+namespace Foundry.Desktop.Rendering.Hud;
+
+/// <summary>
+/// The HUD's numbers that run to their new values: the cash and the carried counts. Each
+/// frame it reads what the game wrote on their labels; the screen then shows the running value
+/// and punches the pill holding it.
+/// </summary>
+public sealed class HudCounters
+{
+    sealed class Counter(TextLabel label, ScreenGroup? pill)
+    {
+        public readonly TextLabel Label = label;
+        public readonly ScreenGroup? Pill = pill;
+        public readonly CountUp Count = new();
+        public int TextFor = int.MinValue;
+        public string Text = "";
+    }
+
+    readonly List<Counter> _counters = new();
+    UIManager? _ui;
+
+    /// <summary>The cash as the pill shows it now, for effects that fly to it.</summary>
+    public CountUp? Cash => _counters.Count > 0 ? _counters[0].Count : null;
+
+    /// <summary>The cash pill, for effects that fly to it.</summary>
+    public ScreenGroup? CashPill => _counters.Count > 0 ? _counters[0].Pill : null;
+
+    /// <summary>Follows the labels of the scene's UI after a frame of <paramref name="seconds"/>.</summary>
+    public void Update(float seconds)
+    {
+        var ui = UIManager.Instance;
+        if (ui != _ui) Attach(ui);
+        foreach (var c in _counters)
+        {
+            if (int.TryParse(c.Label.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) c.Count.Follow(value);
+            c.Count.Advance(seconds);
+        }
+    }
+
+    void Attach(UIManager? ui)
+    {
+        _ui = ui;
+        _counters.Clear();
+        if (ui == null) return;
+        foreach (var label in new[] { ui.cashText, ui.metalText, ui.barrelText, ui.cottonText })
+            if (label != null) _counters.Add(new Counter(label, PillOf(label)));
+    }
+
+    static ScreenGroup? PillOf(TextLabel label)
+    {
+        for (var go = label.GameObject; go != null; go = go.Parent)
+            if (go.GetComponent<ScreenGroup>() is { } group) return group;
+        return null;
+    }
+
+    /// <summary>The text to draw for a label: the running value of a counted one, else its own.</summary>
+    public string TextOf(TextLabel label)
+    {
+        foreach (var c in _counters)
+        {
+            if (c.Label != label) continue;
+            int shown = c.Count.Shown;
+            if (shown != c.TextFor)
+            {
+                c.TextFor = shown;
+                c.Text = shown.ToString(CultureInfo.InvariantCulture);
+            }
+            return c.Text;
+        }
+        return label.Text;
+    }
+
+    /// <summary>How much larger than at rest a group is drawn: a counted pill punches when its value changes.</summary>
+    public float ScaleOf(ScreenGroup group)
+    {
+        foreach (var c in _counters)
+            if (c.Pill == group) return c.Count.Scale;
+        return 1f;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Foundry.Engine.Rendering;
+using Foundry.Engine.Scenes;
+using Foundry.Game.State;
+
+namespace Foundry.Game.Level.Behaviours;
+
+/// <summary>One target's row on the goal bar: the box's bar, how full it is, and the count over the target.</summary>
+public sealed class GoalTarget
+{
+    public ScreenGroup group = null!;
+    public ScreenPanel fill = null!;
+    public TextLabel count = null!;
+}
+
+/// <summary>
+/// Keeps the HUD's goal bar current: the level's number and, for each box the level asks for,
+/// a bar filling with the boxes sold against the target. A level that asks for one kind gives
+/// its bar the whole width.
+/// </summary>
+public sealed class LevelGoalBars : Component
+{
+    public TextLabel levelText = null!;
+    public GoalTarget lego = null!;
+    public GoalTarget doll = null!;
+
+    int _level = -1, _lego = -1, _doll = -1;
+
+    protected override void Update()
+    {
+        var game = GameManager.Instance;
+        var refs = ReferenceManager.Instance;
+        if (game == null || refs == null) return;
+        // The scene plays the level saved when it started: a won level saves the next one's number
+        // at once, and the bar must keep showing the targets just met.
+        if (_level < 0)
+        {
+            _level = World.Store.GetInt(PrefsAndLoadingConstants.currentLevel);
+            levelText.Text = string.Create(CultureInfo.InvariantCulture, $"Level {_level}");
+        }
+        // Rebuild the texts only when a number changed, so steady frames allocate nothing.
+        else if (game.countSoldLegoBoxes == _lego && game.countSoldDollBoxes == _doll) return;
+        _lego = game.countSoldLegoBoxes;
+        _doll = game.countSoldDollBoxes;
+        var targets = refs.machineUpgradationData.levelCounter;
+        var t = targets[Math.Clamp(_level, 1, targets.Count) - 1];
+        bool both = t.legoBoxes > 0 && t.dollBoxes > 0;
+        Show(lego, _lego, t.legoBoxes, both ? 0f : 0.5f, both);
+        Show(doll, _doll, t.dollBoxes, 1f, both);
+    }
+
+    static void Show(GoalTarget row, int sold, int target, float anchorX, bool shared)
+    {
+        bool asked = target > 0;
+        if (row.group.GameObject.ActiveSelf != asked) row.group.GameObject.SetActive(asked);
+        if (!asked) return;
+        var rect = row.group.Rect;
+        rect.Anchor.X = anchorX;
+        rect.Size.X = shared ? 0.5f : 1f;
+        row.group.Rect = rect;
+        int shown = Math.Min(sold, target);
+        var fill = row.fill.Rect;
+        fill.Size.X = (float)shown / target;
+        row.fill.Rect = fill;
+        row.count.Text = string.Create(CultureInfo.InvariantCulture, $"{shown}/{target}");
+    }
+
+    /// <summary>The goal as one line of text, as a reader of the bar would say it.</summary>
+    public string Line => doll.group.GameObject.ActiveSelf
+        ? $"{levelText.Text}: Lego {lego.count.Text}, Doll {doll.count.Text}"
+        : $"{levelText.Text}: Lego {lego.count.Text}";
+}

@@ -1,0 +1,121 @@
+using Foundry.Desktop.Rendering;
+using Foundry.Desktop.Rendering.Hud;
+using Foundry.Desktop.Screen;
+using Foundry.Engine;
+using Foundry.Engine.Logging;
+using Foundry.Engine.Rendering;
+using Foundry.Engine.Storage;
+using Foundry.Game.Level;
+using Foundry.Game.Level.Behaviours;
+using Foundry.Game.State;
+
+namespace Foundry.Desktop.Tests.Screen;
+
+/// <summary>The factory's own HUD and panels, placed in the windows players open.</summary>
+public class HudLayoutTests
+{
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1280, 720 },
+        { 800, 600 },
+        { 1920, 1080 },
+        { 3840, 2160 },
+        { 720, 1280 },
+        { 1440, 900 },
+        { 2560, 1080 },
+        { 600, 1000 },
+        { 1024, 768 },
+    };
+
+    /// <summary>The factory a moment after start, with every count pill shown, the doll bar asked for and the chosen panel up.</summary>
+    static SceneContents Factory(string panel)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(PrefsAndLoadingConstants.currentLevel, 3);
+        store.SetInt(PrefsAndLoadingConstants.Level, 3);
+        store.SetInt(PrefsAndLoadingConstants.Cash, 1234567890);
+        var world = FactoryGame.Start(store, new Log(), 1);
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        var ui = UIManager.Instance!;
+        foreach (var count in new[] { ui.metalText, ui.barrelText, ui.cottonText })
+        {
+            count.Text = "9999";
+            count.GameObject.Parent!.SetActive(true);
+        }
+        ui.gameStart!.SetActive(panel == "start");
+        if (panel == "win")
+        {
+            ui.gameWinCanvas.SetActive(true);
+            for (int i = 0; i < 60 * 5; i++) world.Step(1f / 60f);
+            Assert.True(ui.gameWinCanvas.GetComponent<WinPanel>()!.Revealed);
+        }
+        var contents = new SceneContents();
+        contents.Collect(world.Scene);
+        return contents;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_hud_pieces_stay_inside_the_window_and_apart(int width, int height)
+    {
+        var layout = new ScreenLayout(width, height);
+        var footprint = new HudFootprint();
+        footprint.Measure(Factory("none"), layout);
+        var pieces = footprint.Pieces;
+        // Cash, three counts, the goal and two controls.
+        Assert.Equal(7, pieces.Count);
+        foreach (var piece in pieces) AssertInside(piece, layout);
+        for (int a = 0; a < pieces.Count; a++)
+            for (int b = a + 1; b < pieces.Count; b++)
+                Assert.False(WorldOverlayRenderer.Overlaps(pieces[a], pieces[b]), $"{pieces[a]} overlaps {pieces[b]} in {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_element_of_the_hud_and_the_panels_is_inside_the_window_and_every_label_at_least_12_pixels_tall(int width, int height)
+    {
+        var layout = new ScreenLayout(width, height);
+        foreach (var panel in new[] { "none", "start", "win" })
+        {
+            foreach (var layer in Factory(panel).Layers)
+                foreach (var element in layer.Elements)
+                {
+                    switch (element)
+                    {
+                        case TextLabel label:
+                            AssertInside(layout.Place(label.Rect, label), layout);
+                            Assert.True(layout.Pixels(label.Size) >= ScreenRenderer.MinimumTextPixels,
+                                $"\"{label.Text}\" is {layout.Pixels(label.Size):0.0} px tall in {width}x{height}");
+                            break;
+                        case ScreenButton button: AssertInside(layout.Place(button.Rect, button), layout); break;
+                        case ImageElement image: AssertInside(layout.Place(image.Rect, image), layout); break;
+                        case ScreenPanel p: AssertInside(layout.Place(p.Rect, p), layout); break;
+                    }
+                }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_panels_cards_stay_clear_of_each_other_inside(int width, int height)
+    {
+        var layout = new ScreenLayout(width, height);
+        foreach (var panel in new[] { "start", "win" })
+        {
+            var contents = Factory(panel);
+            var layer = contents.Layers.Last();
+            var buttons = layer.Elements.OfType<ScreenButton>().Select(b => layout.Place(b.Rect, b)).ToList();
+            var labels = layer.Elements.OfType<TextLabel>().Where(l => l.Text.Length > 0).Select(l => layout.Place(l.Rect, l)).ToList();
+            foreach (var b in buttons)
+                foreach (var l in labels)
+                    Assert.False(WorldOverlayRenderer.Overlaps(b, l), $"a {panel} label at {l} runs into its control at {b} in {width}x{height}");
+        }
+    }
+
+    static void AssertInside(PixelRect r, ScreenLayout layout)
+    {
+        const float slack = 0.5f;
+        Assert.True(r.X >= -slack && r.Y >= -slack && r.X + r.Width <= layout.Width + slack && r.Y + r.Height <= layout.Height + slack,
+            $"{r} leaves the {layout.Width}x{layout.Height} window");
+    }
+}
