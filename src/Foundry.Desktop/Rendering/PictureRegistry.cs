@@ -205,7 +205,7 @@ public sealed class PictureRegistry
 
     static void DrawMouse(PixelRect s, Func<RColor, RColor> t)
     {
-        var body = t(new RColor(250, 250, 252, 255));
+        var body = t(new RColor(218, 224, 238, 255));
         var ink = t(new RColor(60, 64, 80, 255));
         Raylib.DrawRectangleRounded(R(s, 0.24f, 0.1f, 0.52f, 0.84f), 0.8f, 12, t(new RColor(150, 156, 172, 255)));
         Raylib.DrawRectangleRounded(R(s, 0.24f, 0.06f, 0.52f, 0.84f), 0.8f, 12, body);
@@ -216,7 +216,7 @@ public sealed class PictureRegistry
 
     static void DrawGamepad(PixelRect s, Func<RColor, RColor> t)
     {
-        var body = t(new RColor(250, 250, 252, 255));
+        var body = t(new RColor(218, 224, 238, 255));
         var ink = t(new RColor(60, 64, 80, 255));
         Raylib.DrawRectangleRounded(R(s, 0.04f, 0.3f, 0.92f, 0.5f), 0.8f, 12, t(new RColor(150, 156, 172, 255)));
         Raylib.DrawRectangleRounded(R(s, 0.04f, 0.26f, 0.92f, 0.48f), 0.8f, 12, body);

@@ -5,12 +5,14 @@ using Foundry.Engine.Scenes;
 namespace Foundry.Desktop.Rendering.Hud;
 
 /// <summary>
-/// Where the HUD stands on screen this frame: one rectangle for each outermost group of the HUD
-/// layer (order 0) and for each element outside a group, so world boards can keep clear of it.
+/// Where the HUD stands on screen this frame: one rectangle for each outermost group of the HUD's
+/// layers (those below the panels' order) and for each element outside a group, so world boards
+/// can keep clear of it.
 /// </summary>
 public sealed class HudFootprint
 {
-    public const int HudOrder = 0;
+    /// <summary>Layers from this order up are panels over the game, not the HUD.</summary>
+    public const int PanelOrder = 10;
 
     readonly List<PixelRect> _pieces = new();
     readonly HashSet<ScreenGroup> _seen = new();
@@ -24,7 +26,7 @@ public sealed class HudFootprint
         _seen.Clear();
         foreach (var layer in contents.Layers)
         {
-            if (layer.Layer.Order != HudOrder) continue;
+            if (layer.Layer.Order >= PanelOrder) continue;
             foreach (var element in layer.Elements)
             {
                 var outer = Outermost(element.GameObject);

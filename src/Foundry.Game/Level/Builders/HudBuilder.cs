@@ -11,7 +11,7 @@ namespace Foundry.Game.Level.Builders;
 
 /// <summary>
 /// The screen: the cash pill and the carried-count pills down the left, the goal bar with a
-/// bar per target at the top, the pause and restart controls at the top right, the start
+/// bar per target at the top, the restart control at the top right beside the pause one, the start
 /// panel and the win panel. Every piece is a group of its own, placed in reference pixels of a
 /// 1280×720 screen; a portrait window moves the goal bar to a second row and the count pills
 /// under it.
@@ -25,7 +25,12 @@ public static class HudBuilder
     static readonly Color Green = Color.FromBytes(76, 186, 86);
     static readonly Color Blue = Color.FromBytes(70, 140, 230);
 
-    public sealed record Built(UIManager Ui, ScreenButton NextLevel, ScreenButton Play, ScreenButton Restart, ScreenButton Pause);
+    public sealed record Built(UIManager Ui, ScreenButton NextLevel, ScreenButton Play, ScreenButton Restart);
+
+    /// <summary>The HUD's controls in the top right corner, round and this wide; the pause button takes the corner itself.</summary>
+    public const float ControlSide = 64;
+    public static readonly ScreenRect PauseCorner = TopRight(-20, 20, ControlSide, ControlSide);
+    public static Color ControlOrange => Orange;
 
     public static TextLabel WorldLabel(ModelKit kit, GameObject parent, string name, Vector3 position, float size, Color color)
     {
@@ -61,8 +66,6 @@ public static class HudBuilder
 
         BuildGoal(kit, hud);
 
-        var pause = Button(kit, Group(kit, hud, "PauseButton", TopRight(-20, 20, 64, 64), null), "Pause", ScreenRect.Fill(), "", Orange);
-        pause.Picture = "pause";
         var restart = Button(kit, Group(kit, hud, "RestartButton", TopRight(-98, 20, 64, 64), null), "Restart", ScreenRect.Fill(), "", Blue);
         restart.Picture = "restart";
 
@@ -76,7 +79,7 @@ public static class HudBuilder
         ui.cottonText = cotton;
         ui.gameWinCanvas = win;
         ui.gameStart = start;
-        return new Built(ui, next, play, restart, pause);
+        return new Built(ui, next, play, restart);
     }
 
     // ---- The HUD ----

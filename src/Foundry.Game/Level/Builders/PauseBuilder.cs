@@ -31,8 +31,9 @@ public static class PauseBuilder
 
         var corner = kit.Empty(root, "PauseButton");
         corner.AddComponent<ScreenLayer>().Order = ButtonLayerOrder;
-        // Beside the HUD's restart button in the top right corner.
-        var open = Button(kit, corner, "Open", new ScreenRect(new Vector2(1, 0), new Vector2(-148, 16), new Vector2(56, 48)), "II", Slate);
+        // In the top right corner, beside the HUD's restart button.
+        var open = Button(kit, corner, "Open", HudBuilder.PauseCorner, "", HudBuilder.ControlOrange);
+        open.Picture = "pause";
         open.OnClick.AddListener(menu.Open);
 
         var panel = kit.Empty(root, "PausePanel");
