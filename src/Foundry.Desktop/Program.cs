@@ -2,12 +2,15 @@ using Foundry.Desktop.CommandLine;
 using Foundry.Desktop.Hosting;
 using Foundry.Desktop.Identity;
 using Foundry.Engine.Logging;
+using Foundry.Engine.Storage;
 
 namespace Foundry.Desktop;
 
 public static class Program
 {
     public const int UsageExitCode = 2;
+    /// <summary>Another copy of the game plays in the same data folder.</summary>
+    public const int DataFolderInUseExitCode = 3;
     /// <summary>The window could not be opened: no display, or no OpenGL 3.3.</summary>
     public const int NoWindowExitCode = 3;
 
@@ -50,6 +53,11 @@ public static class Program
                     options.Autoplay ? new Game.Autoplay.AutoplayBot(world, options.Seed) : null);
             if (options.Autoplay) return WindowRunner.Autoplay(world, log, options.Levels, options.Seed, Console.Out, options.WindowSize);
             return WindowRunner.Play(world, log, options.WindowSize);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"foundry: {e.Message}");
+            return DataFolderInUseExitCode;
         }
         catch (Exception e) when (e is HostException or IOException or UnauthorizedAccessException)
         {

@@ -6,34 +6,57 @@ using Foundry.Engine.Storage;
 namespace Foundry.Desktop.Hosting;
 
 /// <summary>
-/// One run of the game: the data folder, the log file in it, the saved progress in it and the
-/// world. Disposing closes the log file.
+/// One run of the game: the data folder and its lock, the log file in it, the saved progress in
+/// it and the world. Disposing closes the log file and lets go of the folder.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    readonly FileLogSink _logFile;
+    readonly DataFolderLock _folderLock;
+    readonly FileLogSink? _logFile;
 
-    GameSession(string dataFolder, FileLogSink logFile, World world)
+    GameSession(string dataFolder, DataFolderLock folderLock, FileLogSink? logFile, World world)
     {
         DataFolder = dataFolder;
+        _folderLock = folderLock;
         _logFile = logFile;
         World = world;
     }
 
     public string DataFolder { get; }
     public World World { get; }
-    public string LogFile => _logFile.FilePath;
 
-    /// <exception cref="IOException">The data folder or the log file cannot be used; the message names the path.</exception>
+    /// <summary>This run's log file, or null when the folder cannot hold one and the log goes to the console only.</summary>
+    public string? LogFile => _logFile?.FilePath;
+
+    /// <exception cref="DataFolderInUseException">Another copy of the game plays in the same data folder.</exception>
+    /// <exception cref="IOException">The data folder cannot be used; the message names the path.</exception>
     public static GameSession Open(DesktopOptions options, Log log)
     {
         string folder = Engine.Storage.DataFolder.Prepare(options.DataDir);
-        var logFile = new FileLogSink(folder, log);
-        log.Info(Identity.GameVersion.Text);
-        log.Info($"Data folder: {folder}");
-        var store = new FileSettingsStore(folder, log);
-        return new GameSession(folder, logFile, GameSetup.CreateWorld(store, log, options.Seed));
+        // Taken before anything is written there, the other copy's log included.
+        var folderLock = DataFolderLock.Acquire(folder);
+        FileLogSink? logFile = null;
+        try
+        {
+            // A folder that cannot be written still plays: the progress reads, and the HUD says it cannot be saved.
+            try { logFile = new FileLogSink(folder, log); }
+            catch (IOException e) { log.Error($"{e.Message.TrimEnd('.')}; the log goes to the console only."); }
+            log.Info(Identity.GameVersion.Text);
+            log.Info($"Data folder: {folder}");
+            var store = new FileSettingsStore(folder, log);
+            return new GameSession(folder, folderLock, logFile, GameSetup.CreateWorld(store, log, options.Seed));
+        }
+        catch
+        {
+            logFile?.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
     }
 
-    public void Dispose() => _logFile.Dispose();
+    public void Dispose()
+    {
+        _logFile?.Dispose();
+        _folderLock.Dispose();
+    }
 }

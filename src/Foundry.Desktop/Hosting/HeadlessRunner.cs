@@ -7,8 +7,8 @@ namespace Foundry.Desktop.Hosting;
 
 /// <summary>
 /// Runs the game without a window: fixed frames of 1/60 s of real time, back to back as fast
-/// as the machine allows, then a summary. A run with a component fault or an unhandled error
-/// on the log fails.
+/// as the machine allows, then a summary. A run with a component fault, an unhandled error
+/// on the log or a save that failed fails.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -40,8 +40,10 @@ public static class HeadlessRunner
             output.WriteLine(string.Create(inv, $"frames/s: {(wall > 0 ? frames / wall : 0):0.0}"));
             output.WriteLine(string.Create(inv, $"faults: {world.FaultCount}"));
             output.WriteLine(string.Create(inv, $"unhandled errors logged: {unhandled}"));
-            bool clean = world.FaultCount == 0 && unhandled == 0;
-            output.WriteLine(clean ? "result: clean" : "result: FAILED (faults or unhandled errors above)");
+            int failedSaves = world.Store.FailedSaves;
+            if (failedSaves > 0) output.WriteLine(string.Create(inv, $"saves failed: {failedSaves} ({world.Store.SaveProblem ?? "saving works again"})"));
+            bool clean = world.FaultCount == 0 && unhandled == 0 && failedSaves == 0;
+            output.WriteLine(clean ? "result: clean" : "result: FAILED (faults, unhandled errors or failed saves above)");
             return clean ? 0 : 1;
         }
         finally { world.Log.RemoveSink(Count); }

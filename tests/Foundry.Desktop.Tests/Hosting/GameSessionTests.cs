@@ -42,4 +42,40 @@ public sealed class GameSessionTests : IDisposable
         var e = Assert.Throws<IOException>(() => GameSession.Open(new DesktopOptions { DataDir = file }, new Log()));
         Assert.Contains(file, e.Message);
     }
+
+    [Fact]
+    public void A_folder_that_cannot_hold_the_log_still_plays_and_saves_with_the_log_on_the_console_only()
+    {
+        string dataDir = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(Path.Combine(dataDir, FileLogSink.FileName));
+        var log = new Log();
+        var recorder = new LogRecorder(log);
+
+        using var session = GameSession.Open(new DesktopOptions { DataDir = dataDir }, log);
+        session.World.Store.SetInt("Cash", 5);
+        session.World.Step(1f / 60f);
+
+        Assert.Null(session.LogFile);
+        Assert.Contains(recorder.Errors, l => l.Text.Contains("the log goes to the console only"));
+        Assert.Contains("\"Cash\": 5", File.ReadAllText(Path.Combine(dataDir, FileSettingsStore.FileName)));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_exits_with_its_own_code_and_leaves_the_first_copy_s_files_alone()
+    {
+        string dataDir = Path.Combine(_folder, "data");
+        using var first = GameSession.Open(new DesktopOptions { DataDir = dataDir }, new Log());
+        string logBefore = File.ReadAllText(Path.Combine(dataDir, FileLogSink.FileName));
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        int exit;
+        try { exit = Program.Main(["--headless", "--seconds", "1", "--data-dir", dataDir]); }
+        finally { Console.SetError(saved); }
+
+        Assert.Equal(Program.DataFolderInUseExitCode, exit);
+        Assert.Contains($"\"{dataDir}\" is in use by another copy of the game", error.ToString());
+        Assert.Equal(logBefore, File.ReadAllText(Path.Combine(dataDir, FileLogSink.FileName)));
+        Assert.False(File.Exists(Path.Combine(dataDir, FileLogSink.PreviousFileName)));
+    }
 }

@@ -69,4 +69,30 @@ public class HeadlessRunnerTests
         Assert.Contains("unhandled errors logged: 1", output.ToString());
     }
 
+    /// <summary>A store whose saves all fail, as on a full disk.</summary>
+    sealed class FullDisk : ISettingsStore
+    {
+        readonly MemorySettingsStore _values = new();
+        bool _changed;
+        public int GetInt(string key) => _values.GetInt(key);
+        public void SetInt(string key, int value) { _values.SetInt(key, value); _changed = true; }
+        public bool HasKey(string key) => _values.HasKey(key);
+        public IReadOnlyDictionary<string, int> Snapshot() => _values.Snapshot();
+        public void EndFrame() { if (_changed) FailedSaves++; }
+        public string? SaveProblem => FailedSaves > 0 ? "the disk is full" : null;
+        public int FailedSaves { get; private set; }
+    }
+
+    [Fact]
+    public void A_run_whose_saves_failed_is_not_clean()
+    {
+        var world = GameSetup.CreateWorld(new FullDisk(), new Log(), seed: 0);
+        var output = new StringWriter();
+
+        Assert.Equal(1, HeadlessRunner.Run(world, 0.5, output));
+
+        Assert.Contains("saves failed: ", output.ToString());
+        Assert.Contains("(the disk is full)", output.ToString());
+        Assert.Contains("result: FAILED", output.ToString());
+    }
 }

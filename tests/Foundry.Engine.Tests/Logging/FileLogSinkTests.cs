@@ -81,4 +81,53 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.StartsWith($"The log file \"{LogPath}\" could not be opened: ", e.Message);
     }
+
+    [Fact]
+    public void A_long_run_rolls_its_log_over_and_keeps_only_its_last_two_parts()
+    {
+        File.WriteAllText(_folder.File(FileLogSink.EarlierFileName), "from an earlier run" + Environment.NewLine);
+        var log = new Log();
+        using var sink = new FileLogSink(_folder.Path, log, maxFileBytes: 1000, () => long.MaxValue, TimeSpan.Zero);
+
+        for (int i = 0; i < 100; i++) log.Info($"line {i:D3} " + new string('x', 40));
+
+        string earlierPath = _folder.File(FileLogSink.EarlierFileName);
+        var current = ReadLines(LogPath);
+        var earlier = ReadLines(earlierPath);
+        Assert.InRange(new FileInfo(LogPath).Length, 1, 1200);
+        Assert.InRange(new FileInfo(earlierPath).Length, 900, 1200);
+        Assert.Contains("line 099", current[^1]);
+        Assert.Contains($"earlier lines are in \"{earlierPath}\"", current[0]);
+        Assert.Contains("The log goes on in", earlier[^1]);
+        // The parts join up: the earlier part ends where the current one begins.
+        int firstCurrent = int.Parse(current[1].Split("line ")[1][..3]);
+        Assert.Contains($"line {firstCurrent - 1:D3}", earlier[^2]);
+        Assert.DoesNotContain(earlier, l => l.Contains("from an earlier run"));
+    }
+
+    [Fact]
+    public void The_log_pauses_while_the_disk_is_nearly_full_and_goes_on_when_there_is_room()
+    {
+        long free = long.MaxValue;
+        var log = new Log();
+        using var sink = new FileLogSink(_folder.Path, log, FileLogSink.MaxFileBytes, () => free, TimeSpan.Zero);
+        log.Info("room");
+
+        free = FileLogSink.ReservedDiskBytes - 1;
+        // The free space is looked at again after every stretch of the log, not at every line.
+        for (int i = 0; i < 2000; i++) log.Info("filling " + new string('x', 60));
+        long paused = new FileInfo(LogPath).Length;
+        log.Info("while full");
+        Assert.Equal(paused, new FileInfo(LogPath).Length);
+
+        free = FileLogSink.ReservedDiskBytes;
+        log.Info("room again");
+
+        var lines = ReadLines(LogPath);
+        Assert.Contains(lines, l => l.Contains("the log file pauses so saved progress keeps the room it needs"));
+        Assert.DoesNotContain(lines, l => l.Contains("while full"));
+        Assert.Contains("The disk has room again", lines[^2]);
+        Assert.EndsWith("room again", lines[^1]);
+        Assert.InRange(paused, 1, 140 * 1024);
+    }
 }
