@@ -36,6 +36,8 @@ public abstract class Collider : Component
     internal long ShapeSerial;
     static long _lastShapeSerial;
     internal Rigidbody? Body;
+    /// <summary>A trigger's standing pairs and last search, while it is registered.</summary>
+    internal TriggerState? Contacts;
     bool _shapeReady;
     int _shapeVersion;
     ShapeParams _shapeParams;
@@ -61,6 +63,7 @@ public abstract class Collider : Component
         Slot = slot;
         ContactId = contactId;
         Body = null;
+        Contacts = null;
         _shapeReady = false;
         _bodyRegistryVersion = -1;
     }

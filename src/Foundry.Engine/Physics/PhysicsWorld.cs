@@ -29,8 +29,10 @@ public sealed class PhysicsWorld
 
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _bodies = new();
-    /// <summary>Each trigger's last grid answer, by position in the list: standing triggers in a still neighbourhood ask once.</summary>
-    TriggerQuery[] _queries = [];
+    /// <summary>This step's triggers in list order, whose pairs are dispatched in that order.</summary>
+    readonly List<TriggerState> _owners = new();
+    /// <summary>Where a trigger's search puts its pairs; handed over to it and swapped for its old list.</summary>
+    List<ContactPair> _found = new();
     /// <summary>What the contact search asks of each collider, by position in the list, filled at every sync.</summary>
     SearchInfo[] _search = new SearchInfo[64];
     // The search's values at the last search, to tell which colliders changed since.
@@ -73,6 +75,11 @@ public sealed class PhysicsWorld
     internal void Remove(Collider c)
     {
         if (!IsRegistered(c)) return;
+        if (c.Contacts is { } state)
+        {
+            _contacts.Depart(state);
+            c.Contacts = null;
+        }
         var last = _colliders[^1];
         _colliders[c.Slot] = last;
         last.Slot = c.Slot;
@@ -107,7 +114,12 @@ public sealed class PhysicsWorld
     /// <summary>Forgets everything, without exit calls: the scene they belonged to is gone.</summary>
     internal void Clear()
     {
-        foreach (var c in _colliders) c.Slot = -1;
+        foreach (var c in _colliders)
+        {
+            c.Slot = -1;
+            c.Contacts = null;
+        }
+        _owners.Clear();
         foreach (var b in _bodies)
         {
             b.Slot = -1;
@@ -134,7 +146,7 @@ public sealed class PhysicsWorld
         // Contacts see bodies where the solver left them.
         if (moved) _grid.Build();
         FindContacts();
-        _contacts.Dispatch();
+        _contacts.Dispatch(_owners);
     }
 
     internal Vector3 MoveCharacter(CharacterMover mover, Vector3 displacement)
@@ -170,29 +182,35 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Each trigger looks for partners in its own cells, so solid colliders never search; of two
-    /// triggers the one registered first does.
+    /// triggers the one registered first does. A trigger whose grid answer, partners' search
+    /// values and shapes are all as at the last step keeps its pairs as they stand.
     /// </summary>
     void FindContacts()
     {
-        _contacts.Begin();
+        _contacts.BeginStep();
         _overlaps.BeginStep();
+        _owners.Clear();
         int count = _colliders.Count;
         NoteSearchChanges(count);
         for (int t = 0; t < count; t++)
         {
             ref readonly var searcher = ref _search[t];
-            if (!searcher.IsTrigger) continue;
             var trigger = _colliders[t];
-            var query = Candidates(t, trigger.Shape.Bounds, out bool sameAnswer);
-            var candidates = query.Slots;
-            int first = _contacts.Found;
-            if (sameAnswer && query.PairsStep == _steps - 1 && !_searchChanged[t] && NoneChanged(candidates))
+            if (!searcher.IsTrigger)
             {
-                // The same partners, filtered on the same values, with the same shapes: last step's pairs.
-                for (int k = query.FirstPair; k < query.EndPair; k++) _contacts.AddAgain(k);
+                // It stopped being a trigger: its pairs go.
+                if (trigger.Contacts is { } stopped)
+                {
+                    _contacts.Stop(stopped);
+                    trigger.Contacts = null;
+                }
+                continue;
             }
-            else
+            var state = trigger.Contacts ??= new TriggerState();
+            var candidates = Candidates(state, trigger.Shape.Bounds, out bool sameAnswer);
+            if (!(sameAnswer && state.Step == _steps - 1 && !_searchChanged[t] && NoneChanged(candidates)))
             {
+                _found.Clear();
                 for (int k = 0; k < candidates.Count; k++)
                 {
                     int slot = candidates[k];
@@ -203,14 +221,27 @@ public sealed class PhysicsWorld
                     if ((searcher.ContactLayers & other.LayerBit) == 0 || (other.ContactLayers & searcher.LayerBit) == 0) continue;
                     var partner = _colliders[slot];
                     if (_overlaps.Overlaps(trigger, _serials[t], partner, _serials[slot]))
-                        _contacts.Add(trigger, searcher.ContactId, searcher.BodyObject, partner, other.ContactId, other.BodyObject);
+                        AddFound(trigger, searcher.ContactId, searcher.BodyObject, partner, other.ContactId, other.BodyObject);
                 }
+                _found = _contacts.Replace(state, _found);
             }
-            query.FirstPair = first;
-            query.EndPair = _contacts.Found;
-            query.PairsStep = _steps;
+            state.Step = _steps;
+            state.Slot = t;
+            _owners.Add(state);
         }
         _steps++;
+    }
+
+    /// <summary>Records a contact found this step, lower registration id first, given each side's id and body object as the search read them.</summary>
+    void AddFound(Collider a, int idA, Scenes.GameObject? bodyA, Collider b, int idB, Scenes.GameObject? bodyB)
+    {
+        if (idA > idB)
+        {
+            (a, b) = (b, a);
+            (idA, idB) = (idB, idA);
+            (bodyA, bodyB) = (bodyB, bodyA);
+        }
+        _found.Add(new ContactPair(new PairKey(idA, idB), a, b, bodyA, bodyB));
     }
 
     /// <summary>
@@ -245,34 +276,18 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>What the grid finds for the trigger at <paramref name="slot"/>, asked again only when the answer can have changed.</summary>
-    TriggerQuery Candidates(int slot, in Bounds bounds, out bool sameAnswer)
+    /// <summary>What the grid finds for a trigger's bounds, asked again only when the answer can have changed.</summary>
+    List<int> Candidates(TriggerState state, in Bounds bounds, out bool sameAnswer)
     {
-        if (_queries.Length <= slot)
-        {
-            int old = _queries.Length;
-            Array.Resize(ref _queries, Math.Max(_colliders.Count, old * 2));
-            for (int i = old; i < _queries.Length; i++) _queries[i] = new TriggerQuery();
-        }
-        var query = _queries[slot];
-        sameAnswer = query.Build != 0 && query.Bounds == bounds && _grid.Unchanged(bounds, query.Build);
+        sameAnswer = state.Build != 0 && state.Bounds == bounds && _grid.Unchanged(bounds, state.Build);
         if (!sameAnswer)
         {
-            query.Slots.Clear();
-            _grid.QuerySlots(bounds, query.Slots);
-            query.Bounds = bounds;
+            state.Slots.Clear();
+            _grid.QuerySlots(bounds, state.Slots);
+            state.Bounds = bounds;
         }
-        query.Build = _grid.BuildNumber;
-        return query;
-    }
-
-    sealed class TriggerQuery
-    {
-        public readonly List<int> Slots = new();
-        public Bounds Bounds;
-        public int Build;
-        /// <summary>Where this trigger's pairs lie among those found in step <see cref="PairsStep"/>.</summary>
-        public int FirstPair, EndPair, PairsStep = -1;
+        state.Build = _grid.BuildNumber;
+        return state.Slots;
     }
 
     readonly record struct SearchInfo(bool IsTrigger, int ContactId, Scenes.GameObject Object, Rigidbody? Body, Scenes.GameObject? BodyObject, int LayerBit, int ContactLayers)

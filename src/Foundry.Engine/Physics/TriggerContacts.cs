@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Foundry.Engine.Scenes;
 
 namespace Foundry.Engine.Physics;
@@ -11,95 +12,195 @@ internal record struct ContactPair(PairKey Key, Collider A, Collider B, GameObje
     /// <summary>The handlers on the objects this pair reports to, as read at <see cref="HandlersVersion"/> of <see cref="TriggerHandlers.Version"/>.</summary>
     public int Handlers;
     public int HandlersVersion;
-    /// <summary>Recorded again from the last step's pairs, so it stays without a look in the last step's set.</summary>
-    public bool FoundAgain;
-    /// <summary>On a last step's pair: recorded again this step, so it does not exit.</summary>
-    public bool Kept;
+    /// <summary>Found by its trigger's search this step and not before: it enters, unless another trigger gave it up this step.</summary>
+    public bool New;
 }
 
 /// <summary>
-/// Turns each physics step's overlapping pairs into enter, stay and exit calls by comparing
-/// them with the last step's: new pairs enter, kept pairs stay, missing pairs exit.
+/// A trigger's contacts and what its last search asked: the grid's answer, and the pairs it
+/// found, which stand from step to step until the search runs again. The trigger registered
+/// first of two searches for both, so every pair has one owner for as long as both stay registered.
+/// </summary>
+internal sealed class TriggerState
+{
+    /// <summary>The grid's answer for <see cref="Bounds"/> at build <see cref="Build"/>.</summary>
+    public readonly List<int> Slots = new();
+    public Bounds Bounds;
+    public int Build;
+    /// <summary>The physics step this trigger last searched or kept its pairs in, and its place in the collider list then.</summary>
+    public int Step = -1, Slot = -1;
+    public List<ContactPair> Pairs = new();
+    /// <summary>Some pair is new this step.</summary>
+    public bool HasNew;
+    /// <summary>The handlers any of its pairs report to, as read at <see cref="HandlersVersion"/>.</summary>
+    public int Handlers, HandlersVersion;
+}
+
+/// <summary>
+/// Turns the standing pairs of every trigger into enter, stay and exit calls. A trigger whose
+/// search ran again hands its new pairs over (<see cref="Replace"/>): pairs it no longer finds
+/// exit, pairs it did not have enter, unless another trigger's pairs gave them up or took them
+/// in the same step (a pair changing owner stays). Pairs of triggers that did not search stand
+/// as they were and cost nothing until they are dispatched, and a trigger whose pairs no object
+/// listens to is passed over.
 /// </summary>
 internal sealed class TriggerContacts
 {
     enum Kind { Enter = TriggerHandlers.Enter, Stay = TriggerHandlers.Stay, Exit = TriggerHandlers.Exit }
 
+    /// <summary>A pair given up this step, with where it stood among the last step's pairs.</summary>
+    readonly record struct Leaving(ContactPair Pair, int OwnerSlot, int Index);
+
+    sealed class LeavingOrder : IComparer<Leaving>
+    {
+        public static readonly LeavingOrder Instance = new();
+        public int Compare(Leaving x, Leaving y) => x.OwnerSlot != y.OwnerSlot ? x.OwnerSlot.CompareTo(y.OwnerSlot) : x.Index.CompareTo(y.Index);
+    }
+
     readonly World _world;
-    List<ContactPair> _previous = new(), _current = new();
-    PairSet _previousKeys = new(), _currentKeys = new();
+    readonly List<Leaving> _leaving = new();
+    readonly List<TriggerState> _departed = new();
+    readonly PairSet _given = new(), _taken = new(), _scratch = new();
     readonly List<Component> _receivers = new();
 
     public TriggerContacts(World world) => _world = world;
 
-    public int Count => _previous.Count;
+    /// <summary>Pairs standing after the last step.</summary>
+    public int Count { get; private set; }
 
-    /// <summary>Pairs recorded so far this step.</summary>
-    public int Found => _current.Count;
-
-    /// <summary>Records again the pair the last step found at <paramref name="index"/>, when its search would find it the same way.</summary>
-    public void AddAgain(int index)
+    /// <summary>The trigger left the physics world or stopped being a trigger: its pairs exit at the next step.</summary>
+    public void Depart(TriggerState state)
     {
-        ref var pair = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous)[index];
-        pair.Kept = true;
-        if (!_currentKeys.Add(pair.Key)) return;
-        var again = pair;
-        again.Kept = false;
-        again.FoundAgain = true;
-        _current.Add(again);
+        if (state.Pairs.Count > 0) _departed.Add(state);
     }
 
-    public void Begin()
+    /// <summary>Starts a step: the pairs of departed triggers are given up.</summary>
+    public void BeginStep()
     {
-        _current.Clear();
-        _currentKeys.Clear();
+        _leaving.Clear();
+        _given.Clear();
+        _taken.Clear();
+        foreach (var state in _departed) GiveUpAll(state);
+        _departed.Clear();
     }
 
-    /// <summary>Records a contact this step, given each side's registration id and body object as the search read them.</summary>
-    public void Add(Collider a, int idA, GameObject? bodyA, Collider b, int idB, GameObject? bodyB)
+    /// <summary>A registered collider stopped being a trigger: this step, its pairs are given up.</summary>
+    public void Stop(TriggerState state) => GiveUpAll(state);
+
+    /// <summary>
+    /// The pairs a trigger's search found this step, in the order it found them, replacing its
+    /// last ones. <paramref name="found"/> is taken over; use the returned list for the next search.
+    /// </summary>
+    public List<ContactPair> Replace(TriggerState state, List<ContactPair> found)
     {
-        if (idA > idB)
+        var old = state.Pairs;
+        _scratch.Clear();
+        for (int i = 0; i < old.Count; i++) _scratch.Add(old[i].Key);
+        var pairs = CollectionsMarshal.AsSpan(found);
+        for (int i = 0; i < pairs.Length; i++)
         {
-            (a, b) = (b, a);
-            (idA, idB) = (idB, idA);
-            (bodyA, bodyB) = (bodyB, bodyA);
+            if (_scratch.Contains(pairs[i].Key)) continue;
+            pairs[i].New = true;
+            state.HasNew = true;
+            _taken.Add(pairs[i].Key);
+            Note(pairs[i]);
         }
-        var key = new PairKey(idA, idB);
-        if (_currentKeys.Add(key)) _current.Add(new ContactPair(key, a, b, bodyA, bodyB));
+        _scratch.Clear();
+        for (int i = 0; i < pairs.Length; i++) _scratch.Add(pairs[i].Key);
+        for (int i = 0; i < old.Count; i++)
+            if (!_scratch.Contains(old[i].Key)) GiveUp(old[i], state.Slot, i);
+        Count += pairs.Length - old.Count;
+        state.Pairs = found;
+        // The new pairs learn their handlers when they are dispatched.
+        state.HandlersVersion = 0;
+        old.Clear();
+        return old;
+    }
+
+    void GiveUpAll(TriggerState state)
+    {
+        for (int i = 0; i < state.Pairs.Count; i++) GiveUp(state.Pairs[i], state.Slot, i);
+        Count -= state.Pairs.Count;
+        state.Pairs.Clear();
+    }
+
+    void GiveUp(in ContactPair pair, int ownerSlot, int index)
+    {
+        _given.Add(pair.Key);
+        _leaving.Add(new Leaving(pair, ownerSlot, index));
     }
 
     /// <summary>
-    /// Calls the handlers: exits first, then enters and stays in the order the pairs were found.
-    /// Handlers may add, switch off or destroy colliders; that changes only the next step's pairs.
+    /// The objects of a new pair are marked: a change of their handlers may change what standing
+    /// pairs report to, while an object no pair holds can change its handlers freely.
     /// </summary>
-    public void Dispatch()
+    static void Note(in ContactPair pair)
     {
-        var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
-        // Most pairs of a quiet step were recorded again, which answers both questions without the sets.
-        for (int i = 0; i < previous.Length; i++)
-            if (!previous[i].Kept && !_currentKeys.Contains(previous[i].Key) && Heard(ref previous[i], Kind.Exit)) Report(previous[i], Kind.Exit);
-        var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
-        for (int i = 0; i < current.Length; i++)
+        pair.A.GameObject.InContact = true;
+        pair.B.GameObject.InContact = true;
+        if (pair.BodyA != null) pair.BodyA.InContact = true;
+        if (pair.BodyB != null) pair.BodyB.InContact = true;
+    }
+
+    /// <summary>
+    /// Calls the handlers: exits first, in the order the pairs stood after the last step, then
+    /// enters and stays in the order of the triggers in <paramref name="owners"/> and of each
+    /// one's pairs. Handlers may add, switch off or destroy colliders; that changes only the next step's pairs.
+    /// </summary>
+    public void Dispatch(List<TriggerState> owners)
+    {
+        if (_leaving.Count > 1) _leaving.Sort(LeavingOrder.Instance);
+        for (int i = 0; i < _leaving.Count; i++)
         {
-            var kind = current[i].FoundAgain || _previousKeys.Contains(current[i].Key) ? Kind.Stay : Kind.Enter;
-            if (Heard(ref current[i], kind)) Report(current[i], kind);
+            var pair = _leaving[i].Pair;
+            // Taken by another trigger this step: it stays, and is reported there.
+            if (_taken.Contains(pair.Key)) continue;
+            if (Heard(ref pair, Kind.Exit)) Report(pair, Kind.Exit);
         }
-        (_previous, _current) = (_current, _previous);
-        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        _leaving.Clear();
+        int version = TriggerHandlers.Version;
+        for (int o = 0; o < owners.Count; o++)
+        {
+            var state = owners[o];
+            if (state.HandlersVersion != version) RefreshHandlers(state, version);
+            if (!state.HasNew && (state.Handlers & (int)Kind.Stay) == 0) continue;
+            state.HasNew = false;
+            var pairs = CollectionsMarshal.AsSpan(state.Pairs);
+            for (int i = 0; i < pairs.Length; i++)
+            {
+                var kind = pairs[i].New && !_given.Contains(pairs[i].Key) ? Kind.Enter : Kind.Stay;
+                pairs[i].New = false;
+                if (Heard(ref pairs[i], kind)) Report(pairs[i], kind);
+            }
+        }
+    }
+
+    static void RefreshHandlers(TriggerState state, int version)
+    {
+        int handlers = 0;
+        var pairs = CollectionsMarshal.AsSpan(state.Pairs);
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            Heard(ref pairs[i], Kind.Stay);
+            handlers |= pairs[i].Handlers;
+        }
+        state.Handlers = handlers;
+        state.HandlersVersion = version;
     }
 
     public void Clear()
     {
-        _previous.Clear();
-        _current.Clear();
-        _previousKeys.Clear();
-        _currentKeys.Clear();
+        _leaving.Clear();
+        _departed.Clear();
+        _given.Clear();
+        _taken.Clear();
+        Count = 0;
     }
 
     /// <summary>
     /// Whether any object the pair reports to has a handler of this kind. The answer is kept with
-    /// the pair until a component with other handlers comes or goes anywhere, so a pair among
-    /// objects that handle nothing costs no visit to them.
+    /// the pair until a component with other handlers comes to or goes from an object some pair
+    /// holds, so a pair among objects that handle nothing costs no visit to them.
     /// </summary>
     static bool Heard(ref ContactPair pair, Kind kind)
     {

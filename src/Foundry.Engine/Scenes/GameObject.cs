@@ -41,8 +41,12 @@ public sealed class GameObject
     {
         if (mask == TriggerHandlerMask) return;
         TriggerHandlerMask = mask;
-        Physics.TriggerHandlers.Changed();
+        // Only contact pairs remember handlers, and an object no pair ever held is in none.
+        if (InContact) Physics.TriggerHandlers.Changed();
     }
+
+    /// <summary>Set once a contact pair holds this object, so a change of its handlers is told to the pairs.</summary>
+    internal bool InContact { get; set; }
 
     public Scene Scene { get; }
     public World World => Scene.World;

@@ -276,6 +276,28 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_contact_between_two_volumes_goes_on_when_the_one_that_searched_stops_being_a_trigger()
+    {
+        // Of two volumes the first registered keeps the pair; when it turns solid the other one
+        // finds the same pair: the contact stays, while what only the first one met ends.
+        var world = new World();
+        var first = Box(world, "first", Vector3.Zero, new Vector3(2), trigger: true);
+        var firstLog = first.GameObject.AddComponent<ContactLog>();
+        var second = Box(world, "second", new Vector3(1.5f, 0, 0), new Vector3(2), trigger: true).GameObject.AddComponent<ContactLog>();
+        Box(world, "crate", new Vector3(-1.5f, 0, 0), new Vector3(2));
+        world.Step(Frame);
+        Assert.Equal(["enter crate", "enter second"], firstLog.TakeCalls().Order());
+        Assert.Equal(["enter first"], second.TakeCalls());
+
+        first.IsTrigger = false;
+        world.Step(Frame);
+        Assert.Equal(["exit crate", "stay second"], firstLog.TakeCalls());
+        Assert.Equal(["stay first"], second.TakeCalls());
+        world.Step(Frame);
+        Assert.Equal(["stay second"], firstLog.TakeCalls());
+    }
+
+    [Fact]
     public void Standing_volumes_hear_crates_wandering_across_cells_as_a_test_of_every_pair_would()
     {
         // Standing volumes keep their last answer while nothing near them changes; crates that
