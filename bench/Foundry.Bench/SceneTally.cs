@@ -64,6 +64,9 @@ public sealed class SceneTally
         _sold += Sold() - _soldAtStart;
     }
 
+    /// <summary>Trigger contacts at the end of a frame, on average over the frames counted.</summary>
+    public double ContactsPerStep => _contacts / (double)Math.Max(1, _frames);
+
     public override string ToString()
     {
         double frames = Math.Max(1, _frames);
