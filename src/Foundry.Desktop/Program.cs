@@ -11,8 +11,8 @@ public static class Program
     public const int UsageExitCode = 2;
     /// <summary>Another copy of the game plays in the same data folder.</summary>
     public const int DataFolderInUseExitCode = 3;
-    /// <summary>The window could not be opened: no display, or no OpenGL 3.3.</summary>
-    public const int NoWindowExitCode = 3;
+    /// <summary>The window could not be opened: no display, or no OpenGL 3.3. Apart from 3, so a script can tell the two.</summary>
+    public const int NoWindowExitCode = 4;
 
     public static int Main(string[] args)
     {
