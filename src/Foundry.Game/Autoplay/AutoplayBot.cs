@@ -134,7 +134,9 @@ public sealed class AutoplayBot
         return false;
     }
 
-    float CameraYaw() => _world.Scene.FindFirstActive<Camera>()?.GameObject.EulerAngles.Y ?? 0f;
+    /// <summary>The heading the player's movement reads the stick against, as a person's thumb feels it.</summary>
+    float CameraYaw() => _world.Scene.FindFirstActive<Presentation.PlayerMovement>()?.BasisYaw
+        ?? _world.Scene.FindFirstActive<Camera>()?.GameObject.EulerAngles.Y ?? 0f;
 
     void RefreshMap(FactorySight sight, double now)
     {

@@ -11,7 +11,10 @@ namespace Foundry.Game.Presentation;
 /// Moves the player over the floor from the joystick, relative to the heading of the scene's
 /// active camera, at the speed of the current vehicle, through the <see cref="CharacterMover"/>
 /// on the same object. The player object itself never turns, since the follow camera takes its
-/// heading from it; only <see cref="model"/> turns to face the way it goes.
+/// heading from it; only <see cref="model"/> turns to face the way it goes. A held stick keeps
+/// the heading the camera had when the hold began, so a camera that swings round to show a new
+/// machine does not turn the walk under the player's hand; the new heading counts from the next
+/// press.
 /// </summary>
 public sealed class PlayerMovement : Component
 {
@@ -33,12 +36,19 @@ public sealed class PlayerMovement : Component
 
     CharacterMover _mover = null!;
     Camera? _view;
+    float? _heldYaw;
 
     /// <summary>True while the player actually covered ground in the last frame.</summary>
     public bool IsMoving { get; private set; }
 
     /// <summary>Ground covered in the last frame, in units per second.</summary>
     public float Speed { get; private set; }
+
+    /// <summary>
+    /// The camera heading, in degrees, that the stick is read against: the one the current hold
+    /// began with, or the camera's own while the stick rests.
+    /// </summary>
+    public float BasisYaw => _heldYaw ?? ViewYaw();
 
     /// <summary>The full-deflection speed of the current vehicle, read from the saved tier.</summary>
     public float TierSpeed
@@ -65,12 +75,14 @@ public sealed class PlayerMovement : Component
         var stick = World.Input.Joystick;
         if (stick.Length() < DeadZone)
         {
+            _heldYaw = null;
             Speed = 0f;
             IsMoving = false;
             return;
         }
 
-        float yaw = ViewYaw() * MathF.PI / 180f;
+        _heldYaw ??= ViewYaw();
+        float yaw = _heldYaw.Value * MathF.PI / 180f;
         var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
         var direction = right * stick.X + forward * stick.Y;

@@ -63,6 +63,29 @@ public class PlayerMovementTests
         Assert.Equal(Quaternion.Identity, walker.Player.LocalRotation);
     }
 
+    [Fact]
+    public void A_held_stick_keeps_the_heading_it_began_with_while_the_camera_swings_and_the_next_press_takes_the_new_one()
+    {
+        var walker = new Walker(0f);
+        walker.Stick = new Vector2(0, 1);
+        walker.Fixture.Run(0.5f);
+        // The showcase turns the camera to its fixed heading mid-walk.
+        walker.View.EulerAngles = new Vector3(20, -90, 0);
+        var before = walker.Player.Position;
+        walker.Fixture.Run(1f);
+        Near(before + new Vector3(0, 0, 5), walker.Player.Position, 1e-3f);
+        Assert.Equal(0f, walker.Movement.BasisYaw);
+
+        walker.Stick = Vector2.Zero;
+        walker.Fixture.Step();
+        Assert.Equal(0f, Foundry.Engine.Mathematics.Rotation.DeltaAngle(-90f, walker.Movement.BasisYaw), 3);
+        walker.Stick = new Vector2(0, 1);
+        before = walker.Player.Position;
+        walker.Fixture.Run(1f);
+        // Forward is now the camera's new forward, towards -x.
+        Near(before + new Vector3(-5, 0, 0), walker.Player.Position, 1e-3f);
+    }
+
     [Theory]
     [InlineData(1, 5f)]
     [InlineData(2, 5.5f)]
