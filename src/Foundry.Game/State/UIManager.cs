@@ -14,4 +14,8 @@ public sealed class UIManager : Singleton<UIManager>
     public TextLabel? saleTruckText;
     public GameObject gameWinCanvas = null!;
     public GameObject? gameStart;
+    /// <summary>The small notice shown while progress cannot be saved; hidden otherwise.</summary>
+    public GameObject? saveNotice;
+    /// <summary>The save notice's text.</summary>
+    public TextLabel? saveNoticeText;
 }

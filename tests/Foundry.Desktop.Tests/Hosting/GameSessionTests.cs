@@ -78,4 +78,20 @@ public sealed class GameSessionTests : IDisposable
         Assert.Equal(logBefore, File.ReadAllText(Path.Combine(dataDir, FileLogSink.FileName)));
         Assert.False(File.Exists(Path.Combine(dataDir, FileLogSink.PreviousFileName)));
     }
+
+    [Fact]
+    public void The_factory_shows_its_save_notice_while_progress_cannot_be_saved()
+    {
+        string dataDir = Path.Combine(_folder, "data");
+        // A folder where the file should be makes every save fail.
+        Directory.CreateDirectory(Path.Combine(dataDir, FileSettingsStore.FileName));
+
+        using var session = GameSession.Open(new DesktopOptions { DataDir = dataDir }, new Log());
+        for (int i = 0; i < 3; i++) session.World.Step(1f / 60f);
+
+        var ui = Foundry.Game.State.UIManager.Instance!;
+        Assert.True(ui.saveNotice!.ActiveInHierarchy);
+        Assert.Equal("Progress is not being saved: the data folder cannot be written.", ui.saveNoticeText!.Text);
+        Assert.True(session.World.Store.FailedSaves > 0);
+    }
 }

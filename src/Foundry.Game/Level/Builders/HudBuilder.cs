@@ -11,9 +11,9 @@ namespace Foundry.Game.Level.Builders;
 
 /// <summary>
 /// The screen: the cash pill and the carried-count pills down the left, the goal bar with a
-/// bar per target at the top, the restart control at the top right beside the pause one, the start
-/// panel and the win panel. Every piece is a group of its own, placed in reference pixels of a
-/// 1280×720 screen; a portrait window moves the goal bar to a second row and the count pills
+/// bar per target at the top, the restart control at the top right beside the pause one, the
+/// save notice at the bottom while progress cannot be saved, the start panel and the win panel.
+/// Every piece is a group of its own, placed in reference pixels of a 1280×720 screen; a portrait window moves the goal bar to a second row and the count pills
 /// under it.
 /// </summary>
 public static class HudBuilder
@@ -69,6 +69,12 @@ public static class HudBuilder
         var restart = Button(kit, Group(kit, hud, "RestartButton", TopRight(-98, 20, 64, 64), null), "Restart", ScreenRect.Fill(), "", Blue);
         restart.Picture = "restart";
 
+        var saveNotice = Group(kit, hud, "SaveNotice", new ScreenRect(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(660, 44)), null);
+        Panel(saveNotice, ScreenRect.Fill(), Shade, 0.5f);
+        var saveNoticeText = ScreenText(kit, saveNotice, "SaveNoticeText", ScreenRect.Fill(), 20, Color.White, TextAlign.Center);
+        saveNotice.SetActive(false);
+        root.AddComponent<SaveNotice>();
+
         var (win, next) = BuildWinPanel(kit, root);
         var (start, play) = BuildStartPanel(kit, root);
 
@@ -79,6 +85,8 @@ public static class HudBuilder
         ui.cottonText = cotton;
         ui.gameWinCanvas = win;
         ui.gameStart = start;
+        ui.saveNotice = saveNotice;
+        ui.saveNoticeText = saveNoticeText;
         return new Built(ui, next, play, restart);
     }
 
