@@ -65,6 +65,8 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public SceneLoader Scenes { get; }
     internal FrameLoop Loop { get; }
+    /// <summary>The walkable areas switched on, for navigation queries.</summary>
+    internal Navigation.NavAreas NavAreas { get; } = new();
 
     /// <summary>Stops the game clock and everything it drives until set back to false.</summary>
     public bool Paused { get; set; }

@@ -12,6 +12,9 @@ public sealed class NavArea : Component
     public Vector2 Size = new(10, 10);
     public int Layer;
 
+    protected internal override void OnEnable() => World.NavAreas.Add(this);
+    protected internal override void OnDisable() => World.NavAreas.Remove(this);
+
     public Vector2 Min => new(GameObject.Position.X - Size.X / 2, GameObject.Position.Z - Size.Y / 2);
     public Vector2 Max => new(GameObject.Position.X + Size.X / 2, GameObject.Position.Z + Size.Y / 2);
 

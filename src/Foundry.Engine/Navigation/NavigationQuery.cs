@@ -8,29 +8,32 @@ public static class NavigationQuery
 {
     public const int AllAreas = -1;
 
-    [ThreadStatic] static List<NavArea>? _scratch;
-
     /// <summary>
     /// The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/>
     /// on the area layers in <paramref name="areaMask"/> (bit n for layer n). When there is none the
     /// answer is false and <paramref name="hit"/> is the point itself, so a caller that ignores the
     /// answer still gets a place near where it asked rather than the world origin.
     /// </summary>
+    /// <remarks>Of areas equally near, the one met first in the scene's hierarchy answers.</remarks>
     public static bool SamplePosition(Scene scene, Vector3 point, float maxDistance, int areaMask, out Vector3 hit)
     {
-        var areas = _scratch ??= new List<NavArea>();
-        areas.Clear();
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(areas);
+        var areas = scene.World.NavAreas.Areas;
         hit = point;
         float best = float.MaxValue;
-        foreach (var a in areas)
+        NavArea? nearest = null;
+        for (int i = 0; i < areas.Count; i++)
         {
-            if (!a.IsActiveAndEnabled || (areaMask & (1 << a.Layer)) == 0) continue;
+            var a = areas[i];
+            if (a.Scene != scene || (areaMask & (1 << a.Layer)) == 0) continue;
             var c = a.Closest(point);
             float d = Vector3.Distance(c, point);
-            if (d <= maxDistance && d < best) { best = d; hit = c; }
+            // Written so that a distance that is not a number never answers.
+            if (!(d <= maxDistance) || !(d <= best)) continue;
+            if (d == best && !HierarchyOrder.Before(a, nearest!)) continue;
+            best = d;
+            hit = c;
+            nearest = a;
         }
-        return best < float.MaxValue;
+        return nearest != null;
     }
 }

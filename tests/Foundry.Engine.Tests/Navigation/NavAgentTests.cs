@@ -112,4 +112,36 @@ public class NavAgentTests
         Assert.False(NavigationQuery.SamplePosition(world.Scene, asked, 2.5f, 1 << 0, out hit));
         Assert.Equal(asked, hit);
     }
+
+    [Fact]
+    public void Of_equally_near_areas_the_first_in_the_hierarchy_answers_whatever_order_they_were_switched_on_in()
+    {
+        // Two overlapping areas at different heights: a point inside both is as near to each.
+        var world = new World();
+        var group = world.Scene.CreateObject("group");
+        var upper = world.Scene.CreateObject("upper", group).AddComponent<NavArea>();
+        upper.GameObject.Position = new Vector3(0, 2, 0);
+        var lower = world.Scene.CreateObject("lower", group).AddComponent<NavArea>();
+        var asked = new Vector3(1, 1, 1);
+        Assert.True(NavigationQuery.SamplePosition(world.Scene, asked, 10, NavigationQuery.AllAreas, out var hit));
+        Assert.Equal(2f, hit.Y);
+
+        // Switched off and on again, the upper one comes after the lower one among the areas
+        // kept, but still first in the scene.
+        upper.Enabled = false;
+        Assert.True(NavigationQuery.SamplePosition(world.Scene, asked, 10, NavigationQuery.AllAreas, out hit));
+        Assert.Equal(0f, hit.Y);
+        upper.Enabled = true;
+        Assert.True(NavigationQuery.SamplePosition(world.Scene, asked, 10, NavigationQuery.AllAreas, out hit));
+        Assert.Equal(2f, hit.Y);
+
+        // Moved behind the lower one in the hierarchy, it loses the tie.
+        upper.GameObject.SetParent(lower.GameObject);
+        Assert.True(NavigationQuery.SamplePosition(world.Scene, asked, 10, NavigationQuery.AllAreas, out hit));
+        Assert.Equal(0f, hit.Y);
+
+        group.SetActive(false);
+        Assert.False(NavigationQuery.SamplePosition(world.Scene, asked, 10, NavigationQuery.AllAreas, out hit));
+        Assert.Equal(asked, hit);
+    }
 }
