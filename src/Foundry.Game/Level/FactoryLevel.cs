@@ -100,6 +100,7 @@ public static class FactoryLevel
         var min = LevelLayout.FloorMin;
         var max = LevelLayout.FloorMax;
         SceneryModels.Floor(kit, grounds, min, max);
+        SurroundingsBuilder.Build(kit, grounds);
         MachineBuilder.Solid(grounds, new Vector3((min.X + max.X) / 2, -0.5f, (min.Y + max.Y) / 2), new Vector3(max.X - min.X, 1f, max.Y - min.Y));
 
         var yMin = LevelLayout.YardMin;
@@ -182,10 +183,11 @@ public static class FactoryLevel
         };
         env.environVariants =
         [
-            Variant("Morning", Color.FromBytes(238, 232, 220), Color.FromBytes(196, 204, 214), Color.FromBytes(96, 140, 214), Color.FromBytes(255, 248, 236), 1.0f),
-            Variant("Mint", Color.FromBytes(228, 240, 232), Color.FromBytes(186, 214, 200), Color.FromBytes(64, 170, 140), Color.FromBytes(240, 255, 246), 1.05f),
-            Variant("Sunset", Color.FromBytes(246, 226, 210), Color.FromBytes(222, 200, 190), Color.FromBytes(226, 110, 84), Color.FromBytes(255, 226, 196), 0.95f),
-            Variant("Lilac", Color.FromBytes(236, 230, 244), Color.FromBytes(206, 200, 224), Color.FromBytes(140, 110, 210), Color.FromBytes(246, 240, 255), 1.0f),
+            // Bright floors under machines of a strong contrasting colour: each mood reads at a glance.
+            Variant("Morning", Color.FromBytes(250, 242, 226), Color.FromBytes(250, 218, 150), Color.FromBytes(52, 124, 232), Color.FromBytes(255, 246, 228), 1.0f),
+            Variant("Mint", Color.FromBytes(236, 250, 242), Color.FromBytes(150, 224, 194), Color.FromBytes(242, 112, 56), Color.FromBytes(240, 255, 246), 1.05f),
+            Variant("Sunset", Color.FromBytes(255, 238, 224), Color.FromBytes(252, 184, 152), Color.FromBytes(116, 86, 222), Color.FromBytes(255, 226, 194), 1.0f),
+            Variant("Lilac", Color.FromBytes(246, 240, 255), Color.FromBytes(198, 184, 248), Color.FromBytes(246, 170, 30), Color.FromBytes(246, 240, 255), 1.0f),
         ];
     }
 

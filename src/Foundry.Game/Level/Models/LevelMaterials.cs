@@ -17,7 +17,13 @@ public sealed class LevelMaterials
     public readonly Material ShadeTrim = M("ShadeTrim", 70, 104, 170);
     public readonly Material ShadeWall = M("ShadeWall", 208, 200, 186);
 
-    public readonly Material Grass = M("Grass", 132, 196, 96);
+    public readonly Material Grass = M("Grass", 120, 200, 84);
+    /// <summary>Grass in the shade of what stands beyond the sun's shadow map.</summary>
+    public readonly Material GrassShade = M("GrassShade", 88, 158, 70);
+    public readonly Material Hill = M("Hill", 104, 184, 92);
+    public readonly Material Pavement = M("Pavement", 214, 210, 200);
+    public readonly Material Roof = M("Roof", 196, 86, 64);
+    public readonly Material LampLight = new("LampLight", Color.FromBytes(255, 240, 190)) { Unlit = true };
     public readonly Material Road = M("Road", 84, 88, 98);
     public readonly Material RoadLine = M("RoadLine", 245, 236, 200);
     public readonly Material Belt = M("Belt", 52, 56, 64);

@@ -79,13 +79,13 @@ public static class MachineModels
         var m = kit.Materials;
         int rows = (count + perRow - 1) / perRow;
         var padCenter = area.LocalPosition + new Vector3(0, 0.01f, -(rows - 1) * spacing / 2);
-        kit.Box(padParent, "AreaPad", m.ShadeWall, padCenter, new Vector3(perRow * spacing + 0.3f, 0.02f, rows * spacing + 0.3f));
+        SceneryModels.Flat(kit, padParent, "AreaPad", m.ShadeWall, padCenter, new Vector3(perRow * spacing + 0.3f, 0.02f, rows * spacing + 0.3f));
         for (int i = 0; i < count; i++)
         {
             int row = i / perRow, col = i % perRow;
             float x = (col - (perRow - 1) / 2f) * spacing;
             var slot = kit.Empty(area, $"Slot{i + 1}", new Vector3(x, 0.05f, -row * spacing));
-            kit.Box(slot, "Mark", m.Base, new Vector3(0, -0.025f, 0), new Vector3(spacing * 0.8f, 0.02f, spacing * 0.8f));
+            SceneryModels.Flat(kit, slot, "Mark", m.Base, new Vector3(0, -0.025f, 0), new Vector3(spacing * 0.8f, 0.02f, spacing * 0.8f));
         }
     }
 
@@ -93,8 +93,8 @@ public static class MachineModels
     public static GameObject Pad(ModelKit kit, GameObject parent, string name, Vector3 position, Vector2 size, Material color)
     {
         var pad = kit.Empty(parent, name, position);
-        kit.Box(pad, "Frame", color, new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.03f, size.Y));
-        kit.Box(pad, "Inner", kit.Materials.Ground, new Vector3(0, 0.02f, 0), new Vector3(size.X - 0.24f, 0.03f, size.Y - 0.24f));
+        SceneryModels.Flat(kit, pad, "Frame", color, new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.03f, size.Y));
+        SceneryModels.Flat(kit, pad, "Inner", kit.Materials.Ground, new Vector3(0, 0.02f, 0), new Vector3(size.X - 0.24f, 0.03f, size.Y - 0.24f));
         return pad;
     }
 }
