@@ -28,7 +28,7 @@ public sealed class FileLogSink : IDisposable
     public const long MaxFileBytes = 2 * 1024 * 1024;
 
     /// <summary>Free disk space below which the log stops writing, so a save still finds room.</summary>
-    public const long ReservedDiskBytes = 64 * 1024 * 1024;
+    public const long ReservedDiskBytes = 8 * 1024 * 1024;
 
     // How often the free space is looked at: by bytes written, and while paused, by time.
     const long CheckEveryBytes = 64 * 1024;

@@ -54,9 +54,32 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             // The folder cannot even be listed or read: play from defaults, and keep whatever is there.
             _values.Clear();
-            BlockWrites($"the data folder \"{folder}\" could not be read ({Reason(e)})");
+            BlockWrites("the data folder cannot be read");
+            _log.Error($"The data folder \"{folder}\" could not be read ({e.Message.TrimEnd('.')}); the game starts from defaults and will not save during this run.");
+            return;
+        }
+        if (!_writesBlocked) CheckFolderTakesWrites();
+    }
+
+    // A folder that cannot be written (read-only, full) is told at once, not at the first change.
+    void CheckFolderTakesWrites()
+    {
+        if (!_files.FolderExists(_folder)) return;
+        string probe = TempPath();
+        try
+        {
+            _files.WriteNew(probe, []);
+            _files.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            SaveProblem = Reason(e);
+            _log.Error($"Progress cannot be saved in \"{_folder}\" ({e.Message.TrimEnd('.')}); the game plays on and tries again at every change.");
         }
     }
+
+    string TempPath() => Path.Combine(_folder, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
 
     /// <summary>The full path of the saved progress file.</summary>
     public string FilePath { get; }
@@ -89,7 +112,7 @@ public sealed class FileSettingsStore : ISettingsStore
             FailedSaves++;
             return;
         }
-        string temp = Path.Combine(_folder, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
+        string temp = TempPath();
         try
         {
             // The folder may have been removed while the game ran; recreating it keeps the progress.
@@ -125,15 +148,17 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         UnauthorizedAccessException => "the data folder may not be written",
         IOException io when IsDiskFull(io) => "the disk is full",
+        IOException io when IsReadOnly(io) => "the data folder is read-only",
         _ => "the data folder cannot be written",
     };
 
-    static bool IsDiskFull(IOException e)
-    {
-        int code = e.HResult & 0xFFFF;
-        // ENOSPC and EDQUOT elsewhere; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
-        return OperatingSystem.IsWindows() ? code is 39 or 112 : code is 28 or 122;
-    }
+    // ENOSPC and EDQUOT elsewhere; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
+    static bool IsDiskFull(IOException e) => OperatingSystem.IsWindows() ? Code(e) is 39 or 112 : Code(e) is 28 or 122;
+
+    // EROFS elsewhere; ERROR_WRITE_PROTECT on Windows.
+    static bool IsReadOnly(IOException e) => OperatingSystem.IsWindows() ? Code(e) is 19 : Code(e) is 30;
+
+    static int Code(IOException e) => e.HResult & 0xFFFF;
 
     // ---- Loading ----------------------------------------------------------------------------
 

@@ -375,6 +375,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     public static TheoryData<string, Exception, string> Failures => new()
     {
         { "a full disk", new IOException("No space left on device", OperatingSystem.IsWindows() ? 112 : 28), "the disk is full" },
+        { "a read-only disk", new IOException("Read-only file system", OperatingSystem.IsWindows() ? 19 : 30), "the data folder is read-only" },
         { "no permission", new UnauthorizedAccessException("Access denied"), "the data folder may not be written" },
         { "anything else", new IOException("Input/output error"), "the data folder cannot be written" },
     };
@@ -385,6 +386,9 @@ public sealed class FileSettingsStoreTests : IDisposable
     {
         var disk = new FailingWrites(failure);
         var store = new FileSettingsStore(_folder.Path, _log, disk);
+        // Known from the start, before any change is lost.
+        Assert.Equal(reason, store.SaveProblem);
+        Assert.Equal(0, store.FailedSaves);
         store.SetInt("Cash", 3);
 
         store.EndFrame();
