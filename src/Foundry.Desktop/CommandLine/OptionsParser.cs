@@ -47,11 +47,11 @@ public static class OptionsParser
 
             string Value()
             {
-                if (inlineValue != null)
-                    return inlineValue.Length > 0 ? inlineValue : throw new OptionsException($"{name} needs a value.");
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new OptionsException($"{name} needs a value.");
-                return args[++i];
+                string? value = inlineValue;
+                if (value == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                // "--name=" and "--name ''" are the same mistake.
+                if (string.IsNullOrWhiteSpace(value)) throw new OptionsException($"{name} needs a value.");
+                return value;
             }
 
             void NoValue()
@@ -66,8 +66,8 @@ public static class OptionsParser
                 case "--headless": NoValue(); options = options with { Headless = true }; break;
                 case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
                 case "--seconds": options = options with { Seconds = PositiveSeconds(name, Value()) }; break;
-                case "--screenshot": options = options with { ScreenshotFile = Value() }; break;
-                case "--data-dir": options = options with { DataDir = Value() }; break;
+                case "--screenshot": options = options with { ScreenshotFile = PictureFile(name, Value()) }; break;
+                case "--data-dir": options = options with { DataDir = FolderPath(name, Value()) }; break;
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
                 case "--levels": options = options with { Levels = PositiveInteger(name, Value()) }; break;
                 case "--size": options = options with { WindowSize = Size(name, Value()) }; break;
@@ -93,12 +93,39 @@ public static class OptionsParser
             throw new OptionsException("--levels only applies with --autoplay.");
     }
 
+    /// <summary>The longest run <c>--seconds</c> asks for: about eleven and a half days of frames.</summary>
+    public const double MaxSeconds = 1_000_000;
+
     static double PositiveSeconds(string name, string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !double.IsFinite(value))
             throw new OptionsException($"{name} needs a number of seconds, but got \"{text}\".");
         if (value <= 0) throw new OptionsException($"{name} must be more than 0, but got {text}.");
+        if (value > MaxSeconds) throw new OptionsException($"{name} must be at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}, but got {text}.");
         return value;
+    }
+
+    static string FullPath(string name, string text)
+    {
+        try { return Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new OptionsException($"{name} needs a path, but got \"{text}\": {e.Message}");
+        }
+    }
+
+    static string FolderPath(string name, string text)
+    {
+        FullPath(name, text);
+        return text;
+    }
+
+    static string PictureFile(string name, string text)
+    {
+        string full = FullPath(name, text);
+        if (Path.EndsInDirectorySeparator(full) || Directory.Exists(full))
+            throw new OptionsException($"{name} needs a file to save the picture to, but \"{text}\" is a folder.");
+        return text;
     }
 
     static int Integer(string name, string text) =>

@@ -65,6 +65,56 @@ public class OptionsParserTests
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string[], string> BadValues => new()
+    {
+        { ["--screenshot", ""], "--screenshot needs a value" },
+        { ["--screenshot", "  "], "--screenshot needs a value" },
+        { ["--screenshot="], "--screenshot needs a value" },
+        { ["--screenshot", "shots/"], "--screenshot needs a file to save the picture to, but \"shots/\" is a folder" },
+        { ["--screenshot", "."], "--screenshot needs a file to save the picture to" },
+        { ["--screenshot", "a\0b.png"], "--screenshot needs a path" },
+        { ["--data-dir", ""], "--data-dir needs a value" },
+        { ["--data-dir="], "--data-dir needs a value" },
+        { ["--data-dir", " "], "--data-dir needs a value" },
+        { ["--data-dir", "a\0b"], "--data-dir needs a path" },
+        { ["--headless", "--seconds", "1e308"], "--seconds must be at most 1000000, but got 1e308" },
+        { ["--headless", "--seconds", "1000000.5"], "--seconds must be at most 1000000" },
+        { ["--headless", "--seconds", ""], "--seconds needs a value" },
+        { ["--seed", ""], "--seed needs a value" },
+        { ["--autoplay", "--levels", " "], "--levels needs a value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void Every_bad_value_is_named_whatever_way_it_is_given(string[] args, string message)
+    {
+        var e = Assert.Throws<OptionsException>(() => OptionsParser.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+
+    public static TheoryData<string[]> BadLinesForTheProgram => new()
+    {
+        { ["--screenshot", ""] },
+        { ["--headless", "--data-dir="] },
+        { ["--headless", "--data-dir", ""] },
+        { ["--headless", "--seconds", "1e308"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLinesForTheProgram))]
+    public void A_bad_value_prints_the_usage_and_exits_with_2(string[] args)
+    {
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        int exit;
+        try { exit = Program.Main(args); }
+        finally { Console.SetError(saved); }
+
+        Assert.Equal(Program.UsageExitCode, exit);
+        Assert.Contains(OptionsParser.Usage, error.ToString());
+    }
+
     [Fact]
     public void The_usage_text_names_every_option()
     {
