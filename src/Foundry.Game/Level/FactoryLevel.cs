@@ -204,24 +204,24 @@ public static class FactoryLevel
         var cottonFeed = new FeederSetup("Cotton", -2.1f);
 
         var metal = MachineBuilder.Build(kit, parent, new MachineSetup("MetalWorks", LevelLayout.MetalWorks, MachineCategory.PlasticUnit1, MachineInputType.Cash,
-            t.Metal, "Metal", "MetalPickUp", 0.45f, 10, m.Cash, m.Steel, [new FeederSetup("", 2.1f, TakesCash: true)], WithUpgradeParts: false));
+            t.Metal, "Metal", "MetalPickUp", 0.45f, 10, m.Cash, [new FeederSetup("", 2.1f, TakesCash: true)], WithUpgradeParts: false));
 
         var setups = new (string Site, MachineSetup Machine, int Metal)[]
         {
             ("SiteBarrelWorks", new MachineSetup("BarrelWorks", LevelLayout.BarrelWorks, MachineCategory.PlasticUnit2, MachineInputType.single,
-                t.Barrel, "Barrel", "BarrelPickUp", Speed(MachineCategory.PlasticUnit2), 10, m.Blue, m.Blue, [], new UpgradeKeys("BarrelWorksCash", "BarrelWorksMetal"), ProductsPerDelivery: 8, FedByTruck: true), 3),
+                t.Barrel, "Barrel", "BarrelPickUp", Speed(MachineCategory.PlasticUnit2), 10, m.Blue, [], new UpgradeKeys("BarrelWorksCash", "BarrelWorksMetal"), ProductsPerDelivery: 8, FedByTruck: true), 3),
             ("SiteCottonMill", new MachineSetup("CottonMill", LevelLayout.CottonMill, MachineCategory.CottonUnit1, MachineInputType.single,
-                t.Cotton, "Cotton", "CottonPickUp", Speed(MachineCategory.CottonUnit1), 10, m.Green, m.Wool, [], new UpgradeKeys("CottonMillCash", "CottonMillMetal"), ProductsPerDelivery: 8, FedBySheep: true), 5),
+                t.Cotton, "Cotton", "CottonPickUp", Speed(MachineCategory.CottonUnit1), 10, m.Green, [], new UpgradeKeys("CottonMillCash", "CottonMillMetal"), ProductsPerDelivery: 8, FedBySheep: true), 5),
             ("SiteDollWorkshop", new MachineSetup("DollWorkshop", LevelLayout.DollWorkshop, MachineCategory.PlasticUnit3, MachineInputType.multipleStacks,
-                t.Doll, "Doll", "DollPickUp", Speed(MachineCategory.PlasticUnit3), 10, m.Pink, m.Pink, [barrelFeed, cottonFeed], new UpgradeKeys("DollWorkshopCash", "DollWorkshopMetal")), 6),
+                t.Doll, "Doll", "DollPickUp", Speed(MachineCategory.PlasticUnit3), 10, m.Pink, [barrelFeed, cottonFeed], new UpgradeKeys("DollWorkshopCash", "DollWorkshopMetal")), 6),
             ("SiteBarrelWorks2", new MachineSetup("BarrelWorks2", LevelLayout.BarrelWorks2, MachineCategory.PlasticUnit2, MachineInputType.single,
-                t.Barrel, "Barrel", "BarrelPickUp", Speed(MachineCategory.PlasticUnit2), 10, m.Blue, m.Blue, [], ProductsPerDelivery: 8, FedByTruck: true), 6),
+                t.Barrel, "Barrel", "BarrelPickUp", Speed(MachineCategory.PlasticUnit2), 10, m.Blue, [], ProductsPerDelivery: 8, FedByTruck: true), 6),
             ("SiteLegoPress2", new MachineSetup("LegoPress2", LevelLayout.LegoPress2, MachineCategory.PlasticUnit1, MachineInputType.Stack,
-                t.Lego, "Lego", "LegoPickUp", Speed(MachineCategory.PlasticUnit1), 10, m.Red, m.Red, [barrelFeed]), 8),
+                t.Lego, "Lego", "LegoPickUp", Speed(MachineCategory.PlasticUnit1), 10, m.Red, [barrelFeed]), 8),
             ("SiteLegoPress", new MachineSetup("LegoPress", LevelLayout.LegoPress, MachineCategory.PlasticUnit1, MachineInputType.Stack,
-                t.Lego, "Lego", "LegoPickUp", Speed(MachineCategory.PlasticUnit1), 10, m.Red, m.Red, [barrelFeed], new UpgradeKeys("LegoPressCash", "LegoPressMetal")), 3),
+                t.Lego, "Lego", "LegoPickUp", Speed(MachineCategory.PlasticUnit1), 10, m.Red, [barrelFeed], new UpgradeKeys("LegoPressCash", "LegoPressMetal")), 3),
             ("SiteDollWorkshop2", new MachineSetup("DollWorkshop2", LevelLayout.DollWorkshop2, MachineCategory.PlasticUnit3, MachineInputType.multipleStacks,
-                t.Doll, "Doll", "DollPickUp", Speed(MachineCategory.PlasticUnit3), 10, m.Pink, m.Pink, [barrelFeed, cottonFeed]), 8),
+                t.Doll, "Doll", "DollPickUp", Speed(MachineCategory.PlasticUnit3), 10, m.Pink, [barrelFeed, cottonFeed]), 8),
         };
 
         var machines = new List<GameObject> { metal.Root };

@@ -26,7 +26,6 @@ public sealed record MachineSetup(
     float Period,
     int Slots,
     Material Accent,
-    Material ProductColour,
     IReadOnlyList<FeederSetup> Feeders,
     UpgradeKeys? Upgrade = null,
     int ProductsPerDelivery = 0,
@@ -46,7 +45,7 @@ public static class MachineBuilder
     public static Built Build(ModelKit kit, GameObject parent, MachineSetup s)
     {
         var root = kit.Empty(parent, s.Name, s.Position);
-        var parts = MachineModels.Body(kit, root, s.Accent, s.ProductColour, s.WithUpgradeParts);
+        var parts = MachineModels.Body(kit, root, s.ProductName, s.Accent, s.WithUpgradeParts);
         Solid(root, new Vector3(0, 1.2f, 0.9f), new Vector3(3f, 2.4f, 2.6f));
 
         MachineModels.Belt(kit, root, "OutputBelt", 0, MachineModels.OutputBeltStartZ, MachineModels.OutputBeltEndZ - 0.2f);
@@ -87,15 +86,7 @@ public static class MachineBuilder
         machine.productionArea = area;
         machine.machineParts = parts.Reveal;
         machine.upgradationObjects = parts.Upgrades;
-        foreach (var spinner in parts.Spinners)
-        {
-            var animator = spinner.AddComponent<Animator>();
-            animator.Enabled = false;
-            var spin = spinner.AddComponent<Presentation.SpinWhileAnimating>();
-            spin.animator = animator;
-            spin.axis = Vector3.UnitY;
-            machine.animationsObject.Add(animator);
-        }
+        machine.animationsObject.AddRange(parts.Motion);
 
         for (int i = 0; i < s.Feeders.Count; i++) AddFeeder(kit, root, machine, s.Feeders[i], i, s.Accent);
 

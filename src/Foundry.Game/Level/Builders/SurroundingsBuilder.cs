@@ -49,7 +49,7 @@ public static class SurroundingsBuilder
         // A row of low buildings across the north, a warehouse by the truck road, houses to the south.
         SceneryModels.Warehouse(kit, world, new Vector3(-6, 0, max.Y + 14), new Vector3(14, 5, 8), m.Blue);
         SceneryModels.Warehouse(kit, world, new Vector3(12, 0, max.Y + 15), new Vector3(12, 4, 9), m.Orange);
-        SceneryModels.Warehouse(kit, world, new Vector3(40, 0, -1), new Vector3(9, 4.5f, 14), m.Purple);
+        SceneryModels.Warehouse(kit, world, new Vector3(41, 0, 7), new Vector3(9, 4.5f, 14), m.Purple);
         SceneryModels.House(kit, world, new Vector3(-36, 0, 8), m.Red);
         SceneryModels.House(kit, world, new Vector3(-36, 0, -3), m.Yellow);
         SceneryModels.House(kit, world, new Vector3(-8, 0, min.Y - 11), m.Pink);

@@ -63,6 +63,20 @@ public static class ItemModels
         kit.Box(root, "Strap", m.Blue, new Vector3(0, 0.25f, 0), new Vector3(0.84f, 0.5f, 0.08f));
     }
 
+    /// <summary>A model of <paramref name="kind"/> ("Metal", "Barrel", "Lego", "Cotton" or "Doll") about half a unit across, for a sign.</summary>
+    public static void Miniature(ModelKit kit, GameObject root, string kind)
+    {
+        var m = kit.Materials;
+        switch (kind)
+        {
+            case "Metal": MetalSheets(kit, root); root.LocalScale = new Vector3(0.6f); break;
+            case "Barrel": Barrel(kit, root, m.Blue); root.LocalScale = new Vector3(0.22f); break;
+            case "Lego": LegoBox(kit, root); root.LocalScale = new Vector3(0.13f); break;
+            case "Cotton": Cotton(kit, root); root.LocalScale = new Vector3(2.4f); break;
+            default: DollBox(kit, root); root.LocalScale = new Vector3(0.12f); break;
+        }
+    }
+
     /// <summary>A banknote with a band, 0.3 units long.</summary>
     public static void Cash(ModelKit kit, GameObject root)
     {

@@ -23,6 +23,7 @@ public sealed class LevelMaterials
     public readonly Material Hill = M("Hill", 104, 184, 92);
     public readonly Material Pavement = M("Pavement", 214, 210, 200);
     public readonly Material Roof = M("Roof", 196, 86, 64);
+    public readonly Material FurnaceGlow = new("FurnaceGlow", Color.FromBytes(255, 150, 40)) { Unlit = true };
     public readonly Material LampLight = new("LampLight", Color.FromBytes(255, 240, 190)) { Unlit = true };
     public readonly Material Road = M("Road", 84, 88, 98);
     public readonly Material RoadLine = M("RoadLine", 245, 236, 200);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foundry.Engine.Animation;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 
@@ -16,44 +17,233 @@ public static class MachineModels
     public const float InputBeltStartZ = -2.4f;
     public const float InputBeltEndZ = 0.1f;
 
-    public sealed record Parts(List<GameObject> Reveal, List<GameObject> Upgrades, List<GameObject> Spinners);
+    public sealed record Parts(List<GameObject> Reveal, List<GameObject> Upgrades, List<Animator> Motion);
 
-    /// <summary>The body in three parts revealed one by one, and upgrade parts shown level by level.</summary>
-    public static Parts Body(ModelKit kit, GameObject root, Material accent, Material product, bool withUpgradeParts)
+    /// <summary>
+    /// The body of the machine that makes <paramref name="product"/> ("Metal", "Barrel", "Lego",
+    /// "Cotton" or "Doll"), each with a silhouette of its own and parts that move while it
+    /// produces, in three parts revealed one by one, with a turning sign showing what it makes and
+    /// upgrade lamps shown level by level. It stands within the machine's collider: x ±1.5, z −0.4 to 2.2.
+    /// </summary>
+    public static Parts Body(ModelKit kit, GameObject root, string product, Material accent, bool withUpgradeParts)
     {
         var m = kit.Materials;
-        var reveal = new List<GameObject>();
-        var baseSlab = kit.Box(root, "Base", m.DarkSteel, new Vector3(0, 0.15f, 0.9f), new Vector3(3f, 0.3f, 2.6f));
-        reveal.Add(baseSlab);
-        var housing = kit.Empty(root, "Housing");
-        kit.Box(housing, "Shell", m.ShadeMachine, new Vector3(0, 1.25f, 0.9f), new Vector3(2.6f, 1.9f, 2.2f));
-        kit.Box(housing, "Stripe", accent, new Vector3(0, 1.6f, -0.21f), new Vector3(2.62f, 0.3f, 0.02f));
-        kit.Box(housing, "Mouth", m.Black, new Vector3(0, 0.75f, -0.21f), new Vector3(1.0f, 0.6f, 0.04f));
-        kit.Box(housing, "Sign", product, new Vector3(0, 1.95f, -0.22f), new Vector3(0.7f, 0.5f, 0.04f));
-        reveal.Add(housing);
-        var top = kit.Empty(root, "Top");
-        kit.Box(top, "Hopper", m.ShadeTrim, new Vector3(0.6f, 2.45f, 1.3f), new Vector3(0.9f, 0.5f, 0.9f));
-        kit.Cylinder(top, "Chimney", m.Steel, new Vector3(-0.7f, 2.6f, 1.5f), 0.4f, 0.9f);
-        reveal.Add(top);
-
-        var spinners = new List<GameObject>();
-        var gear = kit.Empty(root, "Gear", new Vector3(1.32f, 1.2f, 0.9f), new Vector3(0, 0, 90));
-        kit.Cylinder(gear, "Wheel", accent, Vector3.Zero, 1.1f, 0.12f);
-        kit.Box(gear, "Spoke", m.DarkSteel, new Vector3(0, 0.07f, 0), new Vector3(1f, 0.04f, 0.16f));
-        kit.Box(gear, "Spoke2", m.DarkSteel, new Vector3(0, 0.07f, 0), new Vector3(0.16f, 0.04f, 1f));
-        spinners.Add(gear);
-        gear.SetParent(housing);
+        var body = new BodyKit(kit, root, accent);
+        body.Box(body.Base, "Base", m.DarkSteel, new Vector3(0, 0.15f, 0.9f), new Vector3(3f, 0.3f, 2.6f));
+        float signHeight = product switch
+        {
+            "Metal" => MetalWorks(body),
+            "Barrel" => BarrelWorks(body),
+            "Lego" => LegoPress(body),
+            "Cotton" => CottonMill(body),
+            _ => DollWorkshop(body),
+        };
+        ProductSign(body, product, signHeight);
 
         var upgrades = new List<GameObject>();
         for (int i = 0; withUpgradeParts && i < 6; i++)
         {
-            // Lamps along the roof edge: one more lit for every level the machine has climbed.
-            var lamp = kit.Box(root, "UpgradeLamp", accent, new Vector3(-1.05f + 0.42f * i, 2.28f, 0f), new Vector3(0.22f, 0.22f, 0.22f));
+            // Lamps along the front of the base: one more lit for every level the machine has climbed.
+            var lamp = kit.Box(root, "UpgradeLamp", accent, new Vector3(-1.25f + 0.5f * i, 0.36f, -0.32f), new Vector3(0.3f, 0.14f, 0.14f));
             lamp.SetActive(false);
             upgrades.Add(lamp);
         }
-        foreach (var p in reveal) p.SetActive(false);
-        return new Parts(reveal, upgrades, spinners);
+        foreach (var p in body.Reveal) p.SetActive(false);
+        return new Parts(body.Reveal, upgrades, body.Motion);
+    }
+
+    /// <summary>The metal works: a squat furnace with a glowing mouth, a tall stack and rollers that press the sheets.</summary>
+    static float MetalWorks(BodyKit b)
+    {
+        var m = b.Materials;
+        b.Box(b.Housing, "Furnace", m.ShadeMachine, new Vector3(0, 1.05f, 1.1f), new Vector3(2.7f, 1.5f, 2.0f));
+        b.Box(b.Housing, "Hood", m.ShadeTrim, new Vector3(0, 1.9f, 1.1f), new Vector3(2.2f, 0.3f, 1.6f));
+        b.Box(b.Housing, "Mouth", m.Black, new Vector3(0, 0.95f, 0.08f), new Vector3(1.3f, 0.9f, 0.06f));
+        b.Box(b.Housing, "Glow", m.FurnaceGlow, new Vector3(0, 0.85f, 0.06f), new Vector3(1.1f, 0.55f, 0.04f));
+        b.Box(b.Housing, "Stripe", b.Accent, new Vector3(0, 1.55f, 0.09f), new Vector3(2.72f, 0.18f, 0.04f));
+        b.Cylinder(b.Top, "Stack", m.Steel, new Vector3(-0.85f, 3.1f, 1.6f), 0.6f, 2.6f);
+        b.Cylinder(b.Top, "StackBand", m.Red, new Vector3(-0.85f, 4.2f, 1.6f), 0.66f, 0.2f);
+        b.Cylinder(b.Top, "StackLip", m.DarkSteel, new Vector3(-0.85f, 4.45f, 1.6f), 0.72f, 0.12f);
+        b.Box(b.Top, "Crucible", m.DarkSteel, new Vector3(0.7f, 2.3f, 1.3f), new Vector3(0.8f, 0.5f, 0.8f));
+        b.Box(b.Top, "Melt", m.FurnaceGlow, new Vector3(0.7f, 2.56f, 1.3f), new Vector3(0.6f, 0.04f, 0.6f));
+        // Two rollers over the belt's start, turning the way the sheets run.
+        foreach (var y in new[] { 0.72f, 1.02f })
+        {
+            var roller = b.Turning(b.Housing, "Roller", new Vector3(0, y, -0.1f), new Vector3(0, 0, 90), Vector3.UnitY, y > 0.8f ? -240f : 240f);
+            b.Cylinder(roller, "Drum", m.Steel, Vector3.Zero, 0.3f, 1.1f);
+            b.Box(roller, "Flat", m.DarkSteel, Vector3.Zero, new Vector3(0.32f, 1.12f, 0.08f));
+        }
+        return 2.4f;
+    }
+
+    /// <summary>The barrel works: two tall tanks with domed tops, pipes into a low mixer, a turning valve wheel.</summary>
+    static float BarrelWorks(BodyKit b)
+    {
+        var m = b.Materials;
+        b.Box(b.Housing, "Mixer", m.ShadeMachine, new Vector3(0, 0.8f, 0.35f), new Vector3(2.6f, 1.0f, 1.3f));
+        b.Box(b.Housing, "Stripe", b.Accent, new Vector3(0, 1.05f, -0.31f), new Vector3(2.62f, 0.2f, 0.04f));
+        b.Box(b.Housing, "Mouth", m.Black, new Vector3(0, 0.65f, -0.31f), new Vector3(1.0f, 0.5f, 0.04f));
+        foreach (var x in new[] { -0.72f, 0.72f })
+        {
+            b.Cylinder(b.Housing, "Tank", m.ShadeMachine, new Vector3(x, 1.55f, 1.55f), 1.25f, 2.5f);
+            b.Ellipsoid(b.Housing, "Dome", m.ShadeMachine, new Vector3(x, 2.8f, 1.55f), new Vector3(1.25f, 0.6f, 1.25f));
+            b.Cylinder(b.Housing, "Hoop", m.ShadeTrim, new Vector3(x, 1.0f, 1.55f), 1.3f, 0.12f);
+            b.Cylinder(b.Housing, "Hoop", m.ShadeTrim, new Vector3(x, 2.1f, 1.55f), 1.3f, 0.12f);
+            b.Cylinder(b.Top, "Pipe", m.Steel, new Vector3(x * 0.55f, 2.05f, 0.75f), 0.18f, 0.9f, new Vector3(60, 0, 0));
+            b.Cylinder(b.Top, "Gauge", m.White, new Vector3(x, 1.6f, 0.9f), 0.32f, 0.06f, new Vector3(90, 0, 0));
+        }
+        b.Cylinder(b.Top, "Header", m.Steel, new Vector3(0, 1.45f, 0.35f), 0.22f, 2.2f, new Vector3(0, 0, 90));
+        var wheel = b.Turning(b.Top, "ValveWheel", new Vector3(1.32f, 0.95f, 0.35f), new Vector3(0, 0, 90), Vector3.UnitY, 150f);
+        b.Cylinder(wheel, "Rim", m.Red, Vector3.Zero, 0.6f, 0.06f);
+        b.Box(wheel, "Spoke", m.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(0.58f, 0.03f, 0.08f));
+        b.Box(wheel, "Spoke2", m.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(0.08f, 0.03f, 0.58f));
+        return 3.3f;
+    }
+
+    /// <summary>The Lego press: a tall frame over the belt with a stamping head that comes down on a die.</summary>
+    static float LegoPress(BodyKit b)
+    {
+        var m = b.Materials;
+        b.Box(b.Housing, "Hopper", m.ShadeMachine, new Vector3(0, 1.0f, 1.5f), new Vector3(2.6f, 1.4f, 1.3f));
+        b.Box(b.Housing, "Stripe", b.Accent, new Vector3(0, 1.35f, 0.83f), new Vector3(2.62f, 0.2f, 0.04f));
+        b.Box(b.Housing, "Die", m.DarkSteel, new Vector3(0, 0.55f, 0.3f), new Vector3(1.4f, 0.5f, 1.0f));
+        foreach (var x in new[] { -0.95f, 0.95f })
+            b.Box(b.Housing, "Pillar", m.ShadeMachine, new Vector3(x, 1.7f, 0.3f), new Vector3(0.4f, 2.8f, 0.7f));
+        b.Box(b.Top, "Crown", m.ShadeTrim, new Vector3(0, 3.25f, 0.3f), new Vector3(2.4f, 0.5f, 0.9f));
+        b.Cylinder(b.Top, "Ram", m.Steel, new Vector3(0, 2.75f, 0.3f), 0.36f, 0.8f);
+        var head = b.Swaying(b.Top, "Head", new Vector3(0, 2.05f, 0.3f), new Vector3(0, -1.05f, 0), Vector3.Zero, 1.1f);
+        b.Box(head, "Plate", m.Red, Vector3.Zero, new Vector3(1.3f, 0.4f, 0.85f));
+        b.Box(head, "Studs", m.DarkSteel, new Vector3(0, -0.24f, 0), new Vector3(1.1f, 0.08f, 0.7f));
+        b.Cylinder(head, "Rod", m.Steel, new Vector3(0, 0.55f, 0), 0.2f, 0.8f);
+        return 3.9f;
+    }
+
+    /// <summary>The cotton mill: a long frame with two big turning drums on top and a row of spinning spindles.</summary>
+    static float CottonMill(BodyKit b)
+    {
+        var m = b.Materials;
+        b.Box(b.Housing, "Frame", m.ShadeMachine, new Vector3(0, 0.85f, 1.0f), new Vector3(2.8f, 1.1f, 2.2f));
+        b.Box(b.Housing, "Stripe", b.Accent, new Vector3(0, 1.15f, -0.11f), new Vector3(2.82f, 0.2f, 0.04f));
+        b.Box(b.Housing, "Mouth", m.Black, new Vector3(0, 0.65f, -0.11f), new Vector3(1.0f, 0.5f, 0.04f));
+        foreach (var x in new[] { -1.38f, 1.38f })
+            b.Box(b.Housing, "Cheek", m.ShadeTrim, new Vector3(x, 1.75f, 1.15f), new Vector3(0.12f, 1.0f, 1.9f));
+        foreach (var (z, speed) in new[] { (0.6f, 120f), (1.6f, -120f) })
+        {
+            var drum = b.Turning(b.Top, "Drum", new Vector3(0, 1.95f, z), new Vector3(0, 0, 90), Vector3.UnitY, speed);
+            b.Cylinder(drum, "Roll", m.Wool, Vector3.Zero, 0.95f, 2.6f);
+            b.Box(drum, "Slat", m.ShadeTrim, Vector3.Zero, new Vector3(0.97f, 2.62f, 0.12f));
+            b.Box(drum, "Slat2", m.ShadeTrim, Vector3.Zero, new Vector3(0.12f, 2.62f, 0.97f));
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var spindle = b.Turning(b.Top, "Spindle", new Vector3(-0.9f + 0.6f * i, 1.7f, 0.05f), Vector3.Zero, Vector3.UnitY, 300f);
+            b.Cylinder(spindle, "Bobbin", m.Wood, Vector3.Zero, 0.12f, 0.6f);
+            b.Cylinder(spindle, "Thread", m.Wool, new Vector3(0, 0.05f, 0), 0.26f, 0.34f);
+            b.Box(spindle, "Flyer", m.Steel, new Vector3(0, 0.3f, 0), new Vector3(0.34f, 0.04f, 0.05f));
+        }
+        return 3.0f;
+    }
+
+    /// <summary>The doll workshop: a bench under a little roof, with two jointed arms that reach in turn.</summary>
+    static float DollWorkshop(BodyKit b)
+    {
+        var m = b.Materials;
+        b.Box(b.Housing, "Bench", m.ShadeMachine, new Vector3(0, 0.75f, 1.0f), new Vector3(2.7f, 0.9f, 2.2f));
+        b.Box(b.Housing, "Stripe", b.Accent, new Vector3(0, 0.95f, -0.11f), new Vector3(2.72f, 0.2f, 0.04f));
+        b.Box(b.Housing, "Mouth", m.Black, new Vector3(0, 0.6f, -0.11f), new Vector3(1.0f, 0.4f, 0.04f));
+        b.Box(b.Housing, "Back", m.ShadeMachine, new Vector3(0, 1.9f, 1.95f), new Vector3(2.7f, 1.4f, 0.3f));
+        b.Box(b.Top, "Canopy", b.Accent, new Vector3(0, 2.75f, 1.75f), new Vector3(2.9f, 0.18f, 0.9f), new Vector3(-15, 0, 0));
+        b.Box(b.Top, "Worktop", m.Wood, new Vector3(0, 1.24f, 0.9f), new Vector3(2.4f, 0.08f, 1.6f));
+        for (int i = 0; i < 2; i++)
+        {
+            float side = i == 0 ? -1f : 1f;
+            b.Cylinder(b.Top, "Turret", m.DarkSteel, new Vector3(side * 0.8f, 1.4f, 1.5f), 0.4f, 0.25f);
+            // Shoulder, upper arm and forearm leaning over the bench, reaching forward and back.
+            var shoulder = b.Swaying(b.Top, "Arm", new Vector3(side * 0.8f, 1.5f, 1.5f), Vector3.Zero, new Vector3(-35, side * 25, 0), 0.7f, i * 0.5f);
+            b.Box(shoulder, "Upper", m.Yellow, new Vector3(0, 0.4f, -0.1f), new Vector3(0.2f, 0.8f, 0.2f), new Vector3(-15, 0, 0));
+            b.Sphere(shoulder, "Elbow", m.DarkSteel, new Vector3(0, 0.8f, -0.2f), 0.24f);
+            b.Box(shoulder, "Fore", m.Yellow, new Vector3(0, 0.75f, -0.5f), new Vector3(0.16f, 0.16f, 0.6f), new Vector3(20, 0, 0));
+            b.Box(shoulder, "Grip", m.Pink, new Vector3(0, 0.62f, -0.82f), new Vector3(0.22f, 0.12f, 0.12f));
+        }
+        return 3.1f;
+    }
+
+    /// <summary>A small copy of the product on a post above the machine, swinging slowly to show itself.</summary>
+    static void ProductSign(BodyKit b, string product, float height)
+    {
+        var m = b.Materials;
+        b.Cylinder(b.Top, "SignPost", m.DarkSteel, new Vector3(0.9f, height - 0.3f, 1.9f), 0.08f, 0.6f);
+        b.Box(b.Top, "SignPlate", m.White, new Vector3(0.9f, height, 1.9f), new Vector3(0.7f, 0.06f, 0.7f));
+        var sign = b.Kit.Empty(b.Top, "Sign", new Vector3(0.9f, height + 0.03f, 1.9f), new Vector3(0, -40, 0));
+        ItemModels.Miniature(b.Kit, b.Kit.Empty(sign, "Product"), product);
+        SceneryModels.Spin(sign, Movers.rotateAixs.y, new Vector3(0, 40, 0), 2.5f).objectRotType = Movers.rotateType.pingpong;
+    }
+
+    /// <summary>Builds one machine's body: its three revealed parts and the parts that move while it produces.</summary>
+    sealed class BodyKit
+    {
+        public BodyKit(ModelKit kit, GameObject root, Material accent)
+        {
+            Kit = kit;
+            Accent = accent;
+            Base = kit.Empty(root, "Base");
+            Housing = kit.Empty(root, "Housing");
+            Top = kit.Empty(root, "Top");
+            Reveal = [Base, Housing, Top];
+        }
+
+        public ModelKit Kit { get; }
+        public LevelMaterials Materials => Kit.Materials;
+        public Material Accent { get; }
+        public GameObject Base { get; }
+        public GameObject Housing { get; }
+        public GameObject Top { get; }
+        public List<GameObject> Reveal { get; }
+        public List<Animator> Motion { get; } = new();
+
+        public GameObject Box(GameObject parent, string name, Material material, Vector3 center, Vector3 size, Vector3 euler = default)
+            => Kit.Box(parent, name, material, center, size, euler);
+
+        public GameObject Cylinder(GameObject parent, string name, Material material, Vector3 center, float diameter, float height, Vector3 euler = default)
+            => Kit.Cylinder(parent, name, material, center, diameter, height, euler);
+
+        public GameObject Sphere(GameObject parent, string name, Material material, Vector3 center, float diameter)
+            => Kit.Sphere(parent, name, material, center, diameter);
+
+        public GameObject Ellipsoid(GameObject parent, string name, Material material, Vector3 center, Vector3 size)
+            => Kit.Ellipsoid(parent, name, material, center, size);
+
+        /// <summary>A pivot that turns about its own <paramref name="axis"/> while the machine produces.</summary>
+        public GameObject Turning(GameObject parent, string name, Vector3 position, Vector3 euler, Vector3 axis, float degreesPerSecond)
+        {
+            var pivot = Kit.Empty(parent, name, position, euler);
+            var spin = pivot.AddComponent<Presentation.SpinWhileAnimating>();
+            spin.animator = Gate(pivot);
+            spin.axis = axis;
+            spin.degreesPerSecond = degreesPerSecond;
+            return pivot;
+        }
+
+        /// <summary>A pivot that strokes to and fro while the machine produces.</summary>
+        public GameObject Swaying(GameObject parent, string name, Vector3 position, Vector3 offset, Vector3 swing, float strokesPerSecond, float phase = 0f)
+        {
+            var pivot = Kit.Empty(parent, name, position);
+            var sway = pivot.AddComponent<Presentation.SwayWhileAnimating>();
+            sway.animator = Gate(pivot);
+            sway.offset = offset;
+            sway.swing = swing;
+            sway.strokesPerSecond = strokesPerSecond;
+            sway.phaseOffset = phase;
+            return pivot;
+        }
+
+        Animator Gate(GameObject pivot)
+        {
+            var animator = pivot.AddComponent<Animator>();
+            animator.Enabled = false;
+            Motion.Add(animator);
+            return animator;
+        }
     }
 
     /// <summary>A belt along z between two local z values at belt height, x at <paramref name="x"/>.</summary>
