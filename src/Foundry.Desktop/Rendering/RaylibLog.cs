@@ -15,6 +15,7 @@ namespace Foundry.Desktop.Rendering;
 public static unsafe class RaylibLog
 {
     static Log? _log;
+    static int _logThread;
     static string? _lastGlfwError;
     static bool _opening;
 
@@ -22,6 +23,7 @@ public static unsafe class RaylibLog
     public static void Attach(Log log, TraceLogLevel level)
     {
         _log = log;
+        _logThread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(level);
         Raylib.SetTraceLogCallback(&OnLine);
     }
@@ -39,7 +41,9 @@ public static unsafe class RaylibLog
     static void OnLine(int level, sbyte* format, sbyte* args)
     {
         string text = Logging.GetLogMessage((nint)format, (nint)args);
-        if ((TraceLogLevel)level >= TraceLogLevel.Error) _log?.Error($"raylib: {text}");
+        // The log is the game thread's; a line from raylib's audio thread goes to the console, as raylib would print it.
+        if (Environment.CurrentManagedThreadId != _logThread) Console.Out.WriteLine($"raylib: {text}");
+        else if ((TraceLogLevel)level >= TraceLogLevel.Error) _log?.Error($"raylib: {text}");
         else _log?.Info($"raylib: {text}");
         if (!_opening) return;
         if (WindowFailure.WhileOpening(text, _lastGlfwError) is { } failure) WindowFailureReport.Exit(failure, _log);
