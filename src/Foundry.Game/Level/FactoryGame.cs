@@ -21,7 +21,8 @@ public static class FactoryGame
     /// <summary>Builds a world playing the factory. Throws <see cref="LevelDataException"/> when the level data is broken.</summary>
     public static World Start(ISettingsStore store, Log log, int seed, string? contentFolder = null)
     {
-        var data = LevelDataLoader.LoadFile(Path.Combine(contentFolder ?? ContentFolder, LevelDataFile));
+        string path = Path.Combine(contentFolder ?? ContentFolder, LevelDataFile);
+        var data = LevelDataLoader.LoadFile(path);
         // The machines' levels are the run's until it ends, and continue a saved game's.
         SavedMachineLevels.Restore(store, log, data);
         var world = new World(store, log, seed);
@@ -30,6 +31,8 @@ public static class FactoryGame
         SingletonWorld.Current = world;
         world.Scenes.Register(LevelBuildIndex, "Factory", scene => FactoryLevel.Build(scene, data));
         world.Scenes.Load(LevelBuildIndex);
+        if (LevelTargetCheck.Problem(data, ReferenceManager.Instance!.emptyMachines) is { } problem)
+            throw new LevelDataException($"Level data '{path}': {problem}");
         return world;
     }
 }

@@ -17,6 +17,17 @@ public static class LevelDataLoader
     /// <summary>Cash is paid in instalments of this much, so prices must be whole multiples of it.</summary>
     public const int CashInstalment = 100;
 
+    // What the game can play: a machine that makes something every few seconds, prices a player
+    // can earn, and targets a level can be played to in a sitting.
+    /// <summary>The shortest and longest production period, in seconds.</summary>
+    public const double FastestPeriod = 0.1, SlowestPeriod = 60;
+    /// <summary>The most cash one upgrade may cost.</summary>
+    public const int MaxPrice = 100_000;
+    /// <summary>The most metal one upgrade may take.</summary>
+    public const int MaxMetal = 100;
+    /// <summary>The most boxes of one kind a level may ask for, and the most barrels a vehicle may cost.</summary>
+    public const int MaxCount = 1000;
+
     public static MachineUpgradtion LoadFile(string path)
     {
         string text;
@@ -40,8 +51,8 @@ public static class LevelDataLoader
             if (root.ValueKind != JsonValueKind.Object) throw new LevelDataException("the file must hold one JSON object");
             var data = new MachineUpgradtion
             {
-                barrelRequiredForTrolly = PositiveInt(root, "barrelRequiredForTrolly", "barrelRequiredForTrolly"),
-                barrelRequiredForForkLifter = PositiveInt(root, "barrelRequiredForForkLifter", "barrelRequiredForForkLifter"),
+                barrelRequiredForTrolly = PositiveInt(root, "barrelRequiredForTrolly", "barrelRequiredForTrolly", MaxCount),
+                barrelRequiredForForkLifter = PositiveInt(root, "barrelRequiredForForkLifter", "barrelRequiredForForkLifter", MaxCount),
             };
 
             var levels = Array(root, "levelCounter", "levelCounter");
@@ -55,9 +66,9 @@ public static class LevelDataLoader
                 RequireObject(level, at);
                 data.levelCounter.Add(new LevelCompleteCounters
                 {
-                    legoBoxes = NonNegativeInt(level, "legoBoxes", at + ".legoBoxes"),
-                    dollBoxes = NonNegativeInt(level, "dollBoxes", at + ".dollBoxes"),
-                    carBoxes = NonNegativeInt(level, "carBoxes", at + ".carBoxes"),
+                    legoBoxes = NonNegativeInt(level, "legoBoxes", at + ".legoBoxes", MaxCount),
+                    dollBoxes = NonNegativeInt(level, "dollBoxes", at + ".dollBoxes", MaxCount),
+                    carBoxes = NonNegativeInt(level, "carBoxes", at + ".carBoxes", MaxCount),
                 });
             }
 
@@ -82,9 +93,9 @@ public static class LevelDataLoader
                     RequireObject(entry, e);
                     var lvl = new MachineUpgradeLevels
                     {
-                        productionSpeed = PositiveFloat(entry, "productionSpeed", e + ".productionSpeed"),
-                        priceNeededToUpgrade = NonNegativeInt(entry, "priceNeededToUpgrade", e + ".priceNeededToUpgrade"),
-                        metalNeeded = NonNegativeInt(entry, "metalNeeded", e + ".metalNeeded"),
+                        productionSpeed = Period(entry, "productionSpeed", e + ".productionSpeed"),
+                        priceNeededToUpgrade = NonNegativeInt(entry, "priceNeededToUpgrade", e + ".priceNeededToUpgrade", MaxPrice),
+                        metalNeeded = NonNegativeInt(entry, "metalNeeded", e + ".metalNeeded", MaxMetal),
                     };
                     if (lvl.priceNeededToUpgrade % CashInstalment != 0)
                         throw new LevelDataException($"{e}.priceNeededToUpgrade is {lvl.priceNeededToUpgrade}; prices are paid in steps of {CashInstalment}, so it must be a multiple of {CashInstalment}");
@@ -138,25 +149,29 @@ public static class LevelDataLoader
         return i;
     }
 
-    static int NonNegativeInt(JsonElement obj, string name, string at)
+    static int NonNegativeInt(JsonElement obj, string name, string at, int max)
     {
         int i = IntValue(Require(obj, name, at), at);
         if (i < 0) throw new LevelDataException($"{at} is {i}; it cannot be negative");
+        if (i > max) throw new LevelDataException($"{at} is {i}; the game can play at most {max}");
         return i;
     }
 
-    static int PositiveInt(JsonElement obj, string name, string at)
+    static int PositiveInt(JsonElement obj, string name, string at, int max)
     {
         int i = IntValue(Require(obj, name, at), at);
         if (i < 1) throw new LevelDataException($"{at} is {i}; it must be at least 1");
+        if (i > max) throw new LevelDataException($"{at} is {i}; the game can play at most {max}");
         return i;
     }
 
-    static float PositiveFloat(JsonElement obj, string name, string at)
+    static float Period(JsonElement obj, string name, string at)
     {
         var v = Require(obj, name, at);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw new LevelDataException($"{at} must be a number, not {Describe(v)}");
         if (d <= 0) throw new LevelDataException($"{at} is {d}; a production period must be more than 0 seconds");
+        if (d < FastestPeriod || d > SlowestPeriod)
+            throw new LevelDataException($"{at} is {v.GetRawText()}; a production period must be from {FastestPeriod} to {SlowestPeriod} seconds");
         return (float)d;
     }
 

@@ -108,10 +108,15 @@ public sealed partial class GameManager
     public void LevelObjectsActivator(int currentLevelNumber)
     {
         var sites = Refs.emptyMachines;
-        int n = sites.Count;
-        sites[n - 2].SetActive(true);
-        if (currentLevelNumber >= 4) sites[n - 1].SetActive(true);
-        for (int i = 0; i < currentLevelNumber; i++) sites[i].SetActive(true);
+        foreach (int i in SitesOpenOn(currentLevelNumber, sites.Count)) sites[i].SetActive(true);
+    }
+
+    /// <summary>The indices of the sites level <paramref name="level"/> opens, in the order they open, among <paramref name="siteCount"/>.</summary>
+    public static IEnumerable<int> SitesOpenOn(int level, int siteCount)
+    {
+        yield return siteCount - 2;
+        if (level >= 4) yield return siteCount - 1;
+        for (int i = 0; i < level; i++) yield return i;
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Foundry.Engine.Logging;
+using Foundry.Engine.Storage;
 using Foundry.Game.Level;
 
 namespace Foundry.Game.Tests.Level;
@@ -32,6 +34,14 @@ public class LevelDataLoaderTests
         { "starting level past the table", d => d["machinesUpgradeLevels"]![0] = 9, "machinesUpgradeLevels[0] is 9" },
         { "three machines", d => ((JsonArray)d["totalMachines"]!).RemoveAt(3), "totalMachines has 3 machines" },
         { "zero barrels", d => d["barrelRequiredForTrolly"] = 0, "barrelRequiredForTrolly is 0" },
+        { "a period that never ends", d => Level(d, 0, 1)["productionSpeed"] = 1e300, "totalMachines[0].machineLevels[1].productionSpeed is 1E+300; a production period must be from 0.1 to 60 seconds" },
+        { "a period of days", d => Level(d, 2, 3)["productionSpeed"] = 1e6, "totalMachines[2].machineLevels[3].productionSpeed is 1000000; a production period must be from 0.1 to 60" },
+        { "a period shorter than a frame", d => Level(d, 1, 0)["productionSpeed"] = 0.01, "totalMachines[1].machineLevels[0].productionSpeed is 0.01" },
+        { "a price no one earns", d => Level(d, 3, 2)["priceNeededToUpgrade"] = 2147483600, "totalMachines[3].machineLevels[2].priceNeededToUpgrade is 2147483600; the game can play at most 100000" },
+        { "metal by the million", d => Level(d, 0, 6)["metalNeeded"] = 1000000, "totalMachines[0].machineLevels[6].metalNeeded is 1000000; the game can play at most 100" },
+        { "a target of 2^31 - 1", d => d["levelCounter"]![4]!["legoBoxes"] = int.MaxValue, "levelCounter[4].legoBoxes is 2147483647; the game can play at most 1000" },
+        { "a car target of 2^31 - 1", d => d["levelCounter"]![0]!["carBoxes"] = int.MaxValue, "levelCounter[0].carBoxes is 2147483647" },
+        { "barrels by the million", d => d["barrelRequiredForForkLifter"] = 1000000, "barrelRequiredForForkLifter is 1000000; the game can play at most 1000" },
     };
 
     static JsonObject Level(JsonObject d, int machine, int level) => (JsonObject)d["totalMachines"]![machine]!["machineLevels"]![level]!;
@@ -59,5 +69,30 @@ public class LevelDataLoaderTests
     {
         var e = Assert.Throws<LevelDataException>(() => LevelDataLoader.LoadFile("/nonexistent/levelData.json"));
         Assert.Contains("/nonexistent/levelData.json", e.Message);
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string> TargetsNoMachineMeets => new()
+    {
+        { "car boxes, which no machine makes", d => d["levelCounter"]![2]!["carBoxes"] = 3, "levelCounter[2].carBoxes is 3, but no machine open on level 3 makes Car boxes" },
+        { "dolls on level 1", d => d["levelCounter"]![0]!["dollBoxes"] = 2, "levelCounter[0].dollBoxes is 2, but no machine open on level 1 makes Doll boxes" },
+        // On a first round the cotton mill opens the doll workshop on level 2; on later rounds it stands built and opens nothing.
+        { "dolls on level 2", d => d["levelCounter"]![1]!["dollBoxes"] = 1, "levelCounter[1].dollBoxes is 1, but no machine open on level 2 makes Doll boxes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TargetsNoMachineMeets))]
+    public void A_target_no_machine_of_its_level_can_meet_stops_the_start_naming_the_field(string _, Action<JsonObject> breakIt, string expected)
+    {
+        var doc = (JsonObject)JsonNode.Parse(File.ReadAllText(ShippedPath), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        breakIt(doc);
+        string folder = Directory.CreateTempSubdirectory("foundry-level-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, FactoryGame.LevelDataFile), doc.ToJsonString());
+            var e = Assert.Throws<LevelDataException>(() => FactoryGame.Start(new MemorySettingsStore(), new Log(), 0, folder));
+            Assert.Contains(Path.Combine(folder, FactoryGame.LevelDataFile), e.Message);
+            Assert.Contains(expected, e.Message);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }
