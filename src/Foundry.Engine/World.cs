@@ -151,11 +151,28 @@ public sealed class World
         return Scene;
     }
 
-    /// <summary>Runs a component callback, turning an exception into an error line and a fault count.</summary>
-    internal void Guard(Component c, string step, Action action)
+    /// <summary>The lifecycle steps <see cref="Guard"/> runs.</summary>
+    internal enum LifecycleStep { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>
+    /// Runs a component's lifecycle step, turning an exception into an error line and a fault
+    /// count. The step is called directly rather than through a delegate, which would be made
+    /// anew on every call: objects switched on and off in a steady frame allocate nothing.
+    /// </summary>
+    internal void Guard(Component c, LifecycleStep step)
     {
-        try { action(); }
-        catch (Exception e) { ReportFault(c, step, e); }
+        try
+        {
+            switch (step)
+            {
+                case LifecycleStep.Awake: c.Awake(); break;
+                case LifecycleStep.OnEnable: c.OnEnable(); break;
+                case LifecycleStep.Start: c.Start(); break;
+                case LifecycleStep.OnDisable: c.OnDisable(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { ReportFault(c, step.ToString(), e); }
     }
 
     internal void ReportFault(Component? c, string step, Exception e)

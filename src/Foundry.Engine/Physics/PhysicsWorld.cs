@@ -31,8 +31,8 @@ public sealed class PhysicsWorld
     readonly List<Rigidbody> _bodies = new();
     /// <summary>This step's triggers in list order, whose pairs are dispatched in that order.</summary>
     readonly List<TriggerState> _owners = new();
-    /// <summary>Where a trigger's search puts its pairs; handed over to it and swapped for its old list.</summary>
-    List<ContactPair> _found = new();
+    /// <summary>Where a trigger's search puts the pairs it finds, before they replace its last ones.</summary>
+    readonly List<ContactPair> _found = new();
     /// <summary>What the contact search asks of each collider, by position in the list, filled at every sync.</summary>
     SearchInfo[] _search = new SearchInfo[64];
     // The search's values at the last search, to tell which colliders changed since.
@@ -69,6 +69,8 @@ public sealed class PhysicsWorld
         if (IsRegistered(c)) return;
         // A fresh id per registration turns a switch off and on between two steps into exit and enter.
         c.ResetRegistration(_colliders.Count, ++_lastContactId);
+        // Made as the collider comes, not at its first search, which may fall in a frame that makes nothing.
+        c.Contacts = _contacts.Arrive();
         _colliders.Add(c);
     }
 
@@ -199,14 +201,10 @@ public sealed class PhysicsWorld
             if (!searcher.IsTrigger)
             {
                 // It stopped being a trigger: its pairs go.
-                if (trigger.Contacts is { } stopped)
-                {
-                    _contacts.Stop(stopped);
-                    trigger.Contacts = null;
-                }
+                if (trigger.Contacts is { Pairs.Count: > 0 } stopped) _contacts.Stop(stopped);
                 continue;
             }
-            var state = trigger.Contacts ??= new TriggerState();
+            var state = trigger.Contacts!;
             var candidates = Candidates(state, trigger.Shape.Bounds, out bool sameAnswer);
             if (!(sameAnswer && state.Step == _steps - 1 && !_searchChanged[t] && NoneChanged(candidates)))
             {
@@ -223,7 +221,7 @@ public sealed class PhysicsWorld
                     if (_overlaps.Overlaps(trigger, _serials[t], partner, _serials[slot]))
                         AddFound(trigger, searcher.ContactId, searcher.BodyObject, partner, other.ContactId, other.BodyObject);
                 }
-                _found = _contacts.Replace(state, _found);
+                _contacts.Replace(state, _found);
             }
             state.Step = _steps;
             state.Slot = t;

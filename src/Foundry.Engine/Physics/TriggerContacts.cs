@@ -29,7 +29,7 @@ internal sealed class TriggerState
     public int Build;
     /// <summary>The physics step this trigger last searched or kept its pairs in, and its place in the collider list then.</summary>
     public int Step = -1, Slot = -1;
-    public List<ContactPair> Pairs = new();
+    public readonly List<ContactPair> Pairs = new();
     /// <summary>Some pair is new this step.</summary>
     public bool HasNew;
     /// <summary>The handlers any of its pairs report to, as read at <see cref="HandlersVersion"/>.</summary>
@@ -51,15 +51,28 @@ internal sealed class TriggerContacts
     /// <summary>A pair given up this step, with where it stood among the last step's pairs.</summary>
     readonly record struct Leaving(ContactPair Pair, int OwnerSlot, int Index);
 
-    sealed class LeavingOrder : IComparer<Leaving>
+    static bool Before(in Leaving x, in Leaving y) => x.OwnerSlot != y.OwnerSlot ? x.OwnerSlot < y.OwnerSlot : x.Index < y.Index;
+
+    /// <summary>
+    /// Puts the pairs given up in the order they stood after the last step. An insertion sort:
+    /// a step gives up a few pairs, mostly in order already, and a sort with a comparer makes a
+    /// delegate every time.
+    /// </summary>
+    static void SortLeaving(List<Leaving> leaving)
     {
-        public static readonly LeavingOrder Instance = new();
-        public int Compare(Leaving x, Leaving y) => x.OwnerSlot != y.OwnerSlot ? x.OwnerSlot.CompareTo(y.OwnerSlot) : x.Index.CompareTo(y.Index);
+        var items = CollectionsMarshal.AsSpan(leaving);
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(item, items[j]); j--) items[j + 1] = items[j];
+            items[j + 1] = item;
+        }
     }
 
     readonly World _world;
     readonly List<Leaving> _leaving = new();
-    readonly List<TriggerState> _departed = new();
+    readonly List<TriggerState> _departed = new(), _free = new();
     readonly PairSet _given = new(), _taken = new(), _scratch = new();
     readonly List<Component> _receivers = new();
 
@@ -68,10 +81,34 @@ internal sealed class TriggerContacts
     /// <summary>Pairs standing after the last step.</summary>
     public int Count { get; private set; }
 
-    /// <summary>The trigger left the physics world or stopped being a trigger: its pairs exit at the next step.</summary>
+    /// <summary>
+    /// A state for a collider that comes into the physics world: one that an earlier collider
+    /// left, whose lists have grown already, so triggers that come and go allocate nothing.
+    /// </summary>
+    public TriggerState Arrive()
+    {
+        if (_free.Count == 0) return new TriggerState();
+        var state = _free[^1];
+        _free.RemoveAt(_free.Count - 1);
+        return state;
+    }
+
+    /// <summary>The collider left the physics world: its pairs exit at the next step, and its state is kept for another.</summary>
     public void Depart(TriggerState state)
     {
         if (state.Pairs.Count > 0) _departed.Add(state);
+        else Free(state);
+    }
+
+    void Free(TriggerState state)
+    {
+        state.Slots.Clear();
+        state.Bounds = default;
+        state.Build = 0;
+        state.Step = state.Slot = -1;
+        state.HasNew = false;
+        state.Handlers = state.HandlersVersion = 0;
+        _free.Add(state);
     }
 
     /// <summary>Starts a step: the pairs of departed triggers are given up.</summary>
@@ -80,7 +117,11 @@ internal sealed class TriggerContacts
         _leaving.Clear();
         _given.Clear();
         _taken.Clear();
-        foreach (var state in _departed) GiveUpAll(state);
+        foreach (var state in _departed)
+        {
+            GiveUpAll(state);
+            Free(state);
+        }
         _departed.Clear();
     }
 
@@ -89,9 +130,10 @@ internal sealed class TriggerContacts
 
     /// <summary>
     /// The pairs a trigger's search found this step, in the order it found them, replacing its
-    /// last ones. <paramref name="found"/> is taken over; use the returned list for the next search.
+    /// last ones. They are copied into the trigger's own list, which grows only to the most that
+    /// trigger ever held, so steady steps allocate nothing.
     /// </summary>
-    public List<ContactPair> Replace(TriggerState state, List<ContactPair> found)
+    public void Replace(TriggerState state, List<ContactPair> found)
     {
         var old = state.Pairs;
         _scratch.Clear();
@@ -110,11 +152,10 @@ internal sealed class TriggerContacts
         for (int i = 0; i < old.Count; i++)
             if (!_scratch.Contains(old[i].Key)) GiveUp(old[i], state.Slot, i);
         Count += pairs.Length - old.Count;
-        state.Pairs = found;
+        old.Clear();
+        old.AddRange(found);
         // The new pairs learn their handlers when they are dispatched.
         state.HandlersVersion = 0;
-        old.Clear();
-        return old;
     }
 
     void GiveUpAll(TriggerState state)
@@ -149,7 +190,7 @@ internal sealed class TriggerContacts
     /// </summary>
     public void Dispatch(List<TriggerState> owners)
     {
-        if (_leaving.Count > 1) _leaving.Sort(LeavingOrder.Instance);
+        SortLeaving(_leaving);
         for (int i = 0; i < _leaving.Count; i++)
         {
             var pair = _leaving[i].Pair;

@@ -79,9 +79,9 @@ public abstract class Component
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 
     /// <summary>Starts a timed routine; its first step runs at once. It ends when this object is switched off or destroyed.</summary>
-    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    public RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
-    public void StopRoutine(Routine routine) => World.Routines.Stop(routine);
+    public void StopRoutine(RoutineHandle routine) => routine.Stop();
 
     /// <summary>Calls the named parameterless method of this component after <paramref name="delay"/> game seconds.</summary>
     public void Invoke(string methodName, float delay) => World.DelayedCalls.Schedule(this, methodName, delay);
@@ -112,20 +112,20 @@ public abstract class Component
     void RunAwake()
     {
         Awoken = true;
-        World.Guard(this, "Awake", Awake);
+        World.Guard(this, World.LifecycleStep.Awake);
     }
 
     void DoEnable()
     {
         IsOnEnabledState = true;
         World.Loop.Register(this);
-        World.Guard(this, "OnEnable", OnEnable);
+        World.Guard(this, World.LifecycleStep.OnEnable);
     }
 
     void DoDisable()
     {
         IsOnEnabledState = false;
-        World.Guard(this, "OnDisable", OnDisable);
+        World.Guard(this, World.LifecycleStep.OnDisable);
     }
 
     /// <summary>Runs the end-of-frame destruction of this component.</summary>
@@ -136,7 +136,7 @@ public abstract class Component
         IsDestroyed = true;
         World.DelayedCalls.CancelAll(this);
         World.Routines.StopAllOf(this);
-        if (Awoken) World.Guard(this, "OnDestroy", OnDestroy);
+        if (Awoken) World.Guard(this, World.LifecycleStep.OnDestroy);
         GameObject.RemoveComponent(this);
     }
 

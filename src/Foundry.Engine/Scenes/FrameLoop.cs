@@ -63,7 +63,7 @@ internal sealed class FrameLoop
             if (!c.IsActiveAndEnabled) { c.StartQueued = false; continue; }
             c.Started = true;
             c.StartQueued = false;
-            _world.Guard(c, "Start", c.Start);
+            _world.Guard(c, World.LifecycleStep.Start);
         }
         _startQueue.Clear();
     }

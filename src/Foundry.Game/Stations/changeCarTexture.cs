@@ -23,9 +23,81 @@ public sealed class changeCarTexture : Component
     // The two log lines are made once per station name, not once per car.
     string? _linesFor, _enteredLine, _carLine;
 
-    protected override void OnTriggerEnter(Collider other) => StartRoutine(paintRun(other));
+    // Runs are kept and used again: a car drives in every few seconds, and a frame that makes
+    // nothing should allocate nothing.
+    readonly Stack<PaintRun> _runs = new();
 
-    IEnumerator paintRun(Collider other)
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var run = _runs.Count > 0 ? _runs.Pop() : new PaintRun(this);
+        run.Begin(other);
+        StartRoutine(run);
+    }
+
+    /// <summary>
+    /// One car's stop under the spray, as a routine: written out as steps so that it can run
+    /// again for the next car, where a compiler-made one would be new garbage every time.
+    /// </summary>
+    sealed class PaintRun : IEnumerator
+    {
+        readonly changeCarTexture _station;
+        Collider _other = null!;
+        Animator _drive = null!;
+        MeshRenderer _body = null!;
+        int _step;
+
+        public PaintRun(changeCarTexture station) => _station = station;
+
+        public object? Current { get; private set; }
+
+        public void Begin(Collider other)
+        {
+            _other = other;
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var refs = ReferenceManager.Instance!;
+            switch (_step++)
+            {
+                case 0:
+                    if (!_station.Arrive(_other, out _drive, out _body)) return Finish();
+                    return Pause(1f);
+                case 1:
+                    _body.Material = refs.carColorMat;
+                    return Pause(0.5f);
+                case 2:
+                    _drive.Speed = 1;
+                    return Pause(0.3f);
+                default:
+                    _body.Material = refs.simpleCarMat;
+                    return Finish();
+            }
+        }
+
+        bool Pause(float seconds)
+        {
+            Current = Wait.ForSeconds(seconds);
+            return true;
+        }
+
+        bool Finish()
+        {
+            _other = null!;
+            _drive = null!;
+            _body = null!;
+            Current = null;
+            _station._runs.Push(this);
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+    }
+
+    /// <summary>Whatever drove in is logged; a car is stopped and the spray starts. False for anything that is not a car.</summary>
+    bool Arrive(Collider other, out Animator drive, out MeshRenderer body)
     {
         if (!ReferenceEquals(_linesFor, Name))
         {
@@ -35,24 +107,19 @@ public sealed class changeCarTexture : Component
         }
         World.Log.Info(_enteredLine!);
         var car = other.GameObject;
-        if (!car.CompareTag("AnimCar")) yield break;
+        drive = null!;
+        body = null!;
+        if (!car.CompareTag("AnimCar")) return false;
         World.Log.Info(_carLine!);
 
         // The controller may sit on a parent that drives the whole car; pausing it stops all of it.
-        var drive = car.GetComponentInParent<Animator>()
+        drive = car.GetComponentInParent<Animator>()
             ?? throw new InvalidOperationException($"Car '{car.Name}' has no animation controller on itself or a parent to stop it at the paint station.");
-        var body = car.GetComponent<MeshRenderer>()
+        body = car.GetComponent<MeshRenderer>()
             ?? throw new InvalidOperationException($"Car '{car.Name}' has no mesh renderer to paint.");
         carAnim = drive;
         drive.Speed = 0;
-        var refs = ReferenceManager.Instance!;
-        refs.carPaintParticles.Play();
-
-        yield return Wait.ForSeconds(1f);
-        body.Material = refs.carColorMat;
-        yield return Wait.ForSeconds(0.5f);
-        drive.Speed = 1;
-        yield return Wait.ForSeconds(0.3f);
-        body.Material = refs.simpleCarMat;
+        ReferenceManager.Instance!.carPaintParticles.Play();
+        return true;
     }
 }

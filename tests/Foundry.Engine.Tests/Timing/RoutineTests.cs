@@ -64,4 +64,29 @@ public class RoutineTests
         world.Step(0.5f);
         Assert.Equal(1, w.Called);
     }
+
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_stops_nothing_when_a_later_routine_runs_in_its_place()
+    {
+        var world = new World();
+        var w = world.Scene.CreateObject("w").AddComponent<Waiter>();
+        var first = w.StartRoutine(w.WaitThenMark(0.1f));
+        Assert.True(first.IsRunning);
+        world.Step(0.2f);
+        world.Step(0.01f);
+        Assert.False(first.IsRunning);
+
+        // The ended routine's bookkeeping serves the next one; the old handle must not reach it.
+        w.ResumedOnFrame = -1;
+        var second = w.StartRoutine(w.WaitThenMark(0.1f));
+        w.StopRoutine(first);
+        Assert.True(second.IsRunning);
+        world.Step(0.2f);
+        Assert.NotEqual(-1, w.ResumedOnFrame);
+
+        var third = w.StartRoutine(w.WaitThenMark(0.1f));
+        w.StopRoutine(third);
+        Assert.False(third.IsRunning);
+        Assert.False(default(RoutineHandle).IsRunning);
+    }
 }
