@@ -40,7 +40,7 @@ public static class AutoplayRunner
                 frames++;
             }
             watch.Stop();
-            var summary = new AutoplaySummary(bot.Levels, checks, world.FaultCount, errors, world.Store.FailedSaves);
+            var summary = new AutoplaySummary(bot.Levels, checks, world.FaultCount, errors, world.Store.FailedSaves, bot.StartCash);
             summary.Write(output);
             double wall = watch.Elapsed.TotalSeconds;
             var inv = CultureInfo.InvariantCulture;

@@ -55,7 +55,7 @@ public static class WindowRunner
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{world.Clock.TimeExact:0.0}] {doing}"));
                 }
             }
-            var summary = new AutoplaySummary(bot.Levels, checks, world.FaultCount, errors, world.Store.FailedSaves);
+            var summary = new AutoplaySummary(bot.Levels, checks, world.FaultCount, errors, world.Store.FailedSaves, bot.StartCash);
             summary.Write(output);
             return summary.Clean && !bot.GaveUp ? 0 : 1;
         }

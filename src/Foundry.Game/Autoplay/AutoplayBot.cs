@@ -55,6 +55,9 @@ public sealed class AutoplayBot
     /// <summary>The levels won so far, in order, each once its Next level control was pressed.</summary>
     public IReadOnlyList<LevelRecord> Levels => _records;
 
+    /// <summary>The wallet when the bot first saw a started level, the start of its first round; 0 before.</summary>
+    public int StartCash { get; private set; }
+
     /// <summary>What the bot is doing, for a watcher.</summary>
     public string Doing => _errand?.ToString() ?? "looking around";
 
@@ -71,6 +74,7 @@ public sealed class AutoplayBot
 
         // Start-up gives a fresh save its first level during the first frame.
         if (_level == 0) _level = sight.Level;
+        if (StartCash == 0 && _records.Count == 0) StartCash = sight.Cash;
         if (sight.Game.isGameWin)
         {
             input.Joystick = Vector2.Zero;
@@ -158,7 +162,8 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// The floor around slots holding items this trip does not want: walking through them would
-    /// pick the items up and fill the stack with what nobody asked for.
+    /// pick the items up and fill the stack with what nobody asked for; and the metal works' cash
+    /// pad, unless the trip is to buy.
     /// </summary>
     static List<(Vector2 Min, Vector2 Max)> UnwantedPickups(FactorySight s, Errand errand)
     {
@@ -178,8 +183,14 @@ public sealed class AutoplayBot
             var half = PickupReach(m.Product);
             zones.Add((m.PickupSpot - half, m.PickupSpot + half));
         }
+        // The metal works' pad takes a payment from anyone who steps on it: only a trip to buy crosses it.
+        if (errand.Kind != ErrandKind.BuyMetal && s.Machines[0].CashPad is { } pad)
+            zones.Add((pad - CashPadReach, pad + CashPadReach));
         return zones;
     }
+
+    /// <summary>Half the cash pad's trigger and the body's radius.</summary>
+    static readonly Vector2 CashPadReach = new(0.8f + 0.5f);
 
     /// <summary>How far from the middle of a production area the player still touches one of its items (half extents).</summary>
     static Vector2 PickupReach(ItemKind kind)

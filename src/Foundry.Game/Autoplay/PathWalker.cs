@@ -101,13 +101,28 @@ public sealed class PathWalker
         while (_next < _path.Count - 1 && Vector2.Distance(at, _path[_next]) < FloorMap.CellSize) _next++;
         int farthest = Math.Min(_path.Count - 1, _next + (int)LookAhead);
         for (int j = farthest; j > _next; j--)
-            if (map.IsClearLine(at, _path[j]))
+            if (map.IsClearLine(at, _path[j]) && !CrossesAvoided(at, _path[j], goal))
             {
                 _next = j;
                 break;
             }
         return _path[_next];
     }
+
+    /// <summary>True when a straight walk would cut through a rectangle to steer clear of that holds neither end of the trip.</summary>
+    bool CrossesAvoided(Vector2 from, Vector2 to, Vector2 goal)
+    {
+        foreach (var (min, max) in Avoid)
+        {
+            if (Within(from, min, max) || Within(goal, min, max)) continue;
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / (FloorMap.CellSize * 0.5f)));
+            for (int i = 1; i <= steps; i++)
+                if (Within(Vector2.Lerp(from, to, i / (float)steps), min, max)) return true;
+        }
+        return false;
+    }
+
+    static bool Within(Vector2 p, Vector2 min, Vector2 max) => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
 
     void Unstick(FloorMap map, Vector2 at, Vector2 goal, double time)
     {

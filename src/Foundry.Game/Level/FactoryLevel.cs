@@ -21,7 +21,7 @@ namespace Foundry.Game.Level;
 public static class FactoryLevel
 {
     /// <summary>What one cash pickup pays; a metal payment is ten of these.</summary>
-    public const int MetalPrice = 50;
+    public const int MetalPrice = 100;
 
     public static void Build(Scene scene, MachineUpgradtion data)
     {

@@ -65,16 +65,16 @@ public class FactoryLevelTests
         var (world, _) = Start();
         Run(world, 0.5f);
         var bars = world.Scene.FindFirstActive<Game.Level.Behaviours.LevelGoalBars>()!;
-        Assert.Equal("Level 1: Lego 0/5", bars.Line);
+        Assert.Equal("Level 1: Lego 0/10", bars.Line);
         Assert.Equal(0f, bars.lego.fill.Rect.Size.X);
 
         var game = GameManager.Instance!;
-        game.countSoldLegoBoxes = 5;
+        game.countSoldLegoBoxes = 10;
         game.IsLevelCompleted();
         Run(world, 0.5f);
 
         Assert.Equal(2, world.Store.GetInt(PrefsAndLoadingConstants.currentLevel));
-        Assert.Equal("Level 1: Lego 5/5", bars.Line);
+        Assert.Equal("Level 1: Lego 10/10", bars.Line);
         Assert.Equal(1f, bars.lego.fill.Rect.Size.X);
     }
 
