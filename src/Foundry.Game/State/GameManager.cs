@@ -49,11 +49,14 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Game seconds between two low-cash cues, however often a station asks.</summary>
     public const float LowCashCueInterval = 1f;
 
-    /// <summary>Adds <paramref name="cash"/> to the wallet; a negative amount takes from it. No label changes.</summary>
+    /// <summary>
+    /// Adds <paramref name="cash"/> to the wallet; a negative amount takes from it. The balance
+    /// stops at the largest (or smallest) amount it can hold rather than wrapping round. No label changes.
+    /// </summary>
     public void UpdateCash(int cash)
     {
         var store = World.Store;
-        store.SetInt(PrefsAndLoadingConstants.Cash, store.GetInt(PrefsAndLoadingConstants.Cash) + cash);
+        store.SetInt(PrefsAndLoadingConstants.Cash, Saturated((long)store.GetInt(PrefsAndLoadingConstants.Cash) + cash));
     }
 
     /// <summary>Shows the wallet balance on <paramref name="cashText"/>.</summary>
@@ -76,7 +79,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             return false;
         }
         cashPrefabsCount = 10;
-        store.SetInt(PrefsAndLoadingConstants.Cash, cash - deductionAmount);
+        store.SetInt(PrefsAndLoadingConstants.Cash, Saturated((long)cash - deductionAmount));
         UpdateCashText(Ui.cashText);
         takeCashFromUser = false;
         return true;
@@ -109,6 +112,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         nextSatic = false;
         onLevelComplete = null;
     }
+
+    static int Saturated(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 

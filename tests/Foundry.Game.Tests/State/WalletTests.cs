@@ -34,6 +34,26 @@ public class WalletTests
         Assert.Equal(30000, store.GetInt(K.Cash));
     }
 
+    public static TheoryData<string, int, Action<Game.State.GameManager>, int> Bounds => new()
+    {
+        { "a pickup at the top", int.MaxValue - 10, g => g.UpdateCash(25), int.MaxValue },
+        { "pickups past the top", int.MaxValue, g => { g.UpdateCash(25); g.UpdateCash(25); }, int.MaxValue },
+        { "a pickup just under the top", int.MaxValue - 25, g => g.UpdateCash(25), int.MaxValue },
+        { "a charge past the bottom", int.MinValue + 5, g => g.UpdateCash(-25), int.MinValue },
+        { "a negative payment past the top", int.MaxValue - 5, g => g.deductPlayerCash(-100), int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void The_balance_stops_at_its_bounds_instead_of_wrapping(string _, int cash, Action<Game.State.GameManager> pay, int expected)
+    {
+        var f = StartedWith(cash);
+
+        pay(f.Game);
+
+        Assert.Equal(expected, f.Store.GetInt(K.Cash));
+    }
+
     [Fact]
     public void Paying_more_than_the_balance_is_refused_and_changes_nothing()
     {
