@@ -12,6 +12,9 @@ public static class WindowRunner
     /// <summary>Enough frames for the camera to settle and every lazy upload to have happened.</summary>
     public const int ScreenshotFrames = 30;
 
+    /// <summary>Seconds at the end of a screenshot's play that are drawn rather than only stepped.</summary>
+    const double DrawnPlaySeconds = 2;
+
     /// <summary>A stall (a dragged window, a debugger) is played as this much time at most, so nothing leaps.</summary>
     const float LongestFrame = 0.1f;
 
@@ -79,11 +82,14 @@ public static class WindowRunner
             // The picture is the game as it plays, whichever window has the focus.
             window.Controls.PausesOnFocusLoss = false;
             Action? hand = bot == null ? null : bot.BeforeFrame;
-            for (double played = 0; played < playSeconds; played += HeadlessRunner.FrameSeconds)
+            // The last seconds of play are drawn, so the effects of what just happened are in the picture.
+            double drawn = Math.Min(playSeconds, DrawnPlaySeconds), played = 0;
+            for (; played < playSeconds - drawn; played += HeadlessRunner.FrameSeconds)
             {
                 hand?.Invoke();
                 world.Step(HeadlessRunner.FrameSeconds);
             }
+            for (; played < playSeconds; played += HeadlessRunner.FrameSeconds) window.Frame(world, HeadlessRunner.FrameSeconds, beforeStep: hand);
             for (int i = 1; i < ScreenshotFrames; i++) window.Frame(world, HeadlessRunner.FrameSeconds, beforeStep: hand);
             window.Frame(world, HeadlessRunner.FrameSeconds, captureTo: path, beforeStep: hand);
         }

@@ -1,4 +1,5 @@
 using Foundry.Desktop.Input;
+using Foundry.Desktop.Rendering.Effects;
 using Foundry.Desktop.Rendering.Hud;
 using Foundry.Desktop.Screen;
 using Foundry.Engine;
@@ -27,6 +28,8 @@ public sealed class GameWindow : IDisposable
     readonly ScreenRenderer _screen;
     readonly HudCounters _counters = new();
     readonly HudFootprint _hud = new();
+    readonly FeedbackEffects _effects = new();
+    readonly EffectsRenderer _effectsRenderer;
     readonly Log _log;
 
     /// <summary>Opens the window, at <paramref name="size"/> pixels when given.</summary>
@@ -49,6 +52,7 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneRenderer();
         _overlay = new WorldOverlayRenderer(_fonts, pictures);
         _screen = new ScreenRenderer(_fonts, pictures);
+        _effectsRenderer = new EffectsRenderer(_fonts, pictures);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose() || _controls.QuitRequested;
@@ -84,11 +88,14 @@ public sealed class GameWindow : IDisposable
         _contents.Collect(world.Scene);
         _counters.Update(realSeconds);
         var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);
+        _effects.Update(world.Scene, world.Cues.Raised, realSeconds, view, layout);
         Raylib.BeginDrawing();
         _scene.Draw(_contents, view, world.Clock.TimeExact);
         _hud.Measure(_contents, layout);
-        _overlay.Draw(_contents, view, layout, _hud.Pieces);
+        _overlay.Draw(_contents, view, layout, _hud.Pieces, realSeconds);
+        _effectsRenderer.DrawUnderHud(_effects, view, layout);
         _screen.Draw(_contents, layout, _input.PressedButton, _counters);
+        _effectsRenderer.DrawOverHud(_effects, layout, _counters.CashPill is { } pill ? layout.Place(pill) : null);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         if (captureTo != null) Capture(captureTo);
         Raylib.EndDrawing();

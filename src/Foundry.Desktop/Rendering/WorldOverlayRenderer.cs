@@ -10,7 +10,8 @@ namespace Foundry.Desktop.Rendering;
 /// Draws world text labels and world images flat on the screen at their objects' projected
 /// positions, sized by distance, so they always face the camera. The labels and pictures of one
 /// object make a board: a far board grows about its middle until its text is readable, gets a
-/// card behind it so grown text never spills off its sign, and moves out from under the HUD.
+/// card behind it so grown text never spills off its sign, and moves out from under the HUD. A
+/// board punches (grows and settles) whenever one of its numbers changes: a payment, a delivery.
 /// Farther boards draw first. Boards draw after the 3D picture, so nothing in the world, the
 /// guide arrow included, covers one.
 /// </summary>
@@ -20,6 +21,8 @@ public sealed class WorldOverlayRenderer
     const float SmallestTextPixels = 4f;
     /// <summary>A board grows at most this much to stay readable; one farther off than that is left small.</summary>
     const float MostGrowth = 3f;
+    /// <summary>Seconds a board's punch takes to settle.</summary>
+    const float PunchSeconds = 0.3f;
 
     sealed class Board
     {
@@ -31,6 +34,7 @@ public sealed class WorldOverlayRenderer
         public float Growth;
         public PixelRect Card;
         public bool DarkText;
+        public GameObject? Parent;
     }
 
     readonly FontSet _fonts;
@@ -38,6 +42,10 @@ public sealed class WorldOverlayRenderer
     readonly Dictionary<GameObject, Board> _byParent = new();
     readonly List<Board> _boards = new();
     readonly Stack<Board> _spare = new();
+    readonly Dictionary<TextLabel, string> _lastText = new();
+    readonly Dictionary<GameObject, float> _sinceChange = new();
+    readonly List<GameObject> _keys = new();
+    Camera? _camera;
 
     public WorldOverlayRenderer(FontSet fonts, PictureRegistry pictures)
     {
@@ -48,8 +56,18 @@ public sealed class WorldOverlayRenderer
     /// <summary>Text on a board is never drawn smaller than this, in window pixels.</summary>
     public static float ReadableTextPixels(ScreenLayout layout) => MathF.Max(ScreenRenderer.MinimumTextPixels + 2, layout.Pixels(20));
 
-    public void Draw(SceneContents contents, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud)
+    public void Draw(SceneContents contents, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud, float seconds)
     {
+        // A new scene brings new boards.
+        if (contents.Camera != _camera)
+        {
+            _camera = contents.Camera;
+            _lastText.Clear();
+            _sinceChange.Clear();
+        }
+        foreach (var key in _sinceChange.Keys) _keys.Add(key);
+        foreach (var key in _keys) _sinceChange[key] += seconds;
+        _keys.Clear();
         Gather(contents, view, layout);
         float readable = ReadableTextPixels(layout);
         foreach (var board in _boards)
@@ -89,7 +107,11 @@ public sealed class WorldOverlayRenderer
             _boards.Add(board);
         }
         board.Items.Add((item, at, pixelsPerUnit));
-        if (item is TextLabel label && label.Color.R + label.Color.G + label.Color.B < 1.5f) board.DarkText = true;
+        board.Parent = parent;
+        if (item is not TextLabel label) return;
+        if (label.Color.R + label.Color.G + label.Color.B < 1.5f) board.DarkText = true;
+        if (_lastText.TryGetValue(label, out var last) && last != label.Text) _sinceChange[parent] = 0f;
+        _lastText[label] = label.Text;
     }
 
     /// <summary>Finds the board's middle, how much it must grow for its smallest text to read, and the card round it.</summary>
@@ -105,6 +127,11 @@ public sealed class WorldOverlayRenderer
         board.Middle = sum / board.Items.Count;
         board.Shift = Vector2.Zero;
         board.Growth = smallest < readable && smallest > 0 ? MathF.Min(MostGrowth, readable / smallest) : 1f;
+        if (board.Parent != null && _sinceChange.TryGetValue(board.Parent, out float since) && since < PunchSeconds)
+        {
+            float u = since / PunchSeconds;
+            board.Growth *= 1f + 0.3f * MathF.Sin(u * MathF.PI) * (1f - u);
+        }
 
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var entry in board.Items)
