@@ -128,17 +128,18 @@ public static class FactoryLevel
 
     static CameraFollowScript BuildCamera(ModelKit kit, GameObject player)
     {
-        var go = kit.Empty(null, "MainCamera", player.Position + new Vector3(0, 14, -12));
+        var go = kit.Empty(null, "MainCamera", player.Position + new Vector3(0, 11, -9.5f));
         // Wide and aimed above the player, so the player stands low on the screen and sees the
         // machines ahead rather than the floor behind.
         go.AddComponent<Camera>().FieldOfView = 55f;
         var follow = go.AddComponent<CameraFollowScript>();
         follow.target = player;
-        follow.distance = 12f;
-        follow.height = 14f;
+        // Near enough that a carried box reads, far enough to see a machine row and the next errand.
+        follow.distance = 9.5f;
+        follow.height = 11f;
         follow.rotationDamping = 3f;
         follow.heightDamping = 2f;
-        follow.changeAngle = 3f;
+        follow.changeAngle = 2.5f;
         go.LookAt(player.Position);
         return follow;
     }

@@ -54,13 +54,13 @@ public static class ItemModels
         kit.Box(root, "Tie", m.Wood, new Vector3(0, 0.1f, 0), new Vector3(0.03f, 0.17f, 0.21f));
     }
 
-    /// <summary>A bundle of metal sheets, 0.8 × 0.5 × 0.9 units.</summary>
+    /// <summary>A bundle of metal sheets, 0.8 × 0.8 × 0.9 units.</summary>
     public static void MetalSheets(ModelKit kit, GameObject root)
     {
         var m = kit.Materials;
-        for (int i = 0; i < 3; i++)
-            kit.Box(root, "Sheet", i == 1 ? m.Steel : m.BeltEdge, new Vector3(0, 0.08f + 0.16f * i, 0), new Vector3(0.8f, 0.14f, 0.9f));
-        kit.Box(root, "Strap", m.Blue, new Vector3(0, 0.25f, 0), new Vector3(0.84f, 0.5f, 0.08f));
+        for (int i = 0; i < 5; i++)
+            kit.Box(root, "Sheet", i % 2 == 1 ? m.Steel : m.BeltEdge, new Vector3(0, 0.08f + 0.16f * i, 0), new Vector3(0.8f, 0.14f, 0.9f));
+        kit.Box(root, "Strap", m.Blue, new Vector3(0, 0.4f, 0), new Vector3(0.84f, 0.8f, 0.08f));
     }
 
     /// <summary>A model of <paramref name="kind"/> ("Metal", "Barrel", "Lego", "Cotton" or "Doll") about half a unit across, for a sign.</summary>
