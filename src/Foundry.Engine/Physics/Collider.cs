@@ -25,8 +25,19 @@ public abstract class Collider : Component
     /// the player is not tested against everything that lies in it.
     /// </summary>
     public int ContactLayers = ~0;
+    Vector3 _center;
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center;
+    public Vector3 Center { get => _center; set => SetShapeValue(ref _center, value); }
+
+    /// <summary>Bumped by every write of a shape value, so a shape is rebuilt only when its placement or its values changed.</summary>
+    int _shapeValuesVersion;
+
+    /// <summary>Writes a shape value; a write marks the shape for rebuilding, as a move of its object does.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value)
+    {
+        field = value;
+        _shapeValuesVersion++;
+    }
 
     // Physics world bookkeeping. A template copy carries these over, so registering resets them.
     internal int Slot = -1;
@@ -39,8 +50,7 @@ public abstract class Collider : Component
     /// <summary>A trigger's standing pairs and last search, while it is registered.</summary>
     internal TriggerState? Contacts;
     bool _shapeReady;
-    int _shapeVersion;
-    ShapeParams _shapeParams;
+    int _shapeVersion, _shapeValuesVersionBuilt;
     int _bodyPlacementVersion;
     int _bodyRegistryVersion;
 
@@ -49,9 +59,6 @@ public abstract class Collider : Component
 
     /// <summary>The world-space box that encloses the shape.</summary>
     public Bounds WorldBounds => BuildShape(GameObject.WorldMatrix).Bounds;
-
-    /// <summary>The local values the world shape is made from, to notice when a script changes them.</summary>
-    internal abstract ShapeParams Params { get; }
 
     internal abstract WorldShape BuildShape(in Matrix4x4 world);
 
@@ -68,17 +75,19 @@ public abstract class Collider : Component
         _bodyRegistryVersion = -1;
     }
 
-    /// <summary>Rebuilds the world shape if the object moved or the shape's values changed; true if it did.</summary>
+    /// <summary>
+    /// Rebuilds the world shape if the object moved or a shape value was written since the last
+    /// build; true if it did. Two numbers are compared, so a collider that stands still costs next to nothing.
+    /// </summary>
     internal bool RefreshShape()
     {
         int version = GameObject.PlacementVersion;
-        var p = Params;
-        if (_shapeReady && version == _shapeVersion && p == _shapeParams) return false;
+        if (_shapeReady && version == _shapeVersion && _shapeValuesVersion == _shapeValuesVersionBuilt) return false;
         Shape = BuildShape(GameObject.WorldMatrix);
         ShapeSerial = Interlocked.Increment(ref _lastShapeSerial);
         _shapeReady = true;
         _shapeVersion = version;
-        _shapeParams = p;
+        _shapeValuesVersionBuilt = _shapeValuesVersion;
         return true;
     }
 
@@ -93,15 +102,11 @@ public abstract class Collider : Component
     }
 }
 
-/// <summary>Shape values of any collider kind, compared to see whether a shape needs rebuilding.</summary>
-internal readonly record struct ShapeParams(Vector3 Center, Vector3 Size, float Radius, float Height, CapsuleAxis Direction);
-
 /// <summary>A box, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
-
-    internal override ShapeParams Params => new(Center, Size, 0f, 0f, default);
+    Vector3 _size = Vector3.One;
+    public Vector3 Size { get => _size; set => SetShapeValue(ref _size, value); }
 
     internal override WorldShape BuildShape(in Matrix4x4 world) => WorldShape.Box(world, Center, Size);
 }
@@ -109,9 +114,8 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere whose radius follows the largest scale of its object.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
-
-    internal override ShapeParams Params => new(Center, default, Radius, 0f, default);
+    float _radius = 0.5f;
+    public float Radius { get => _radius; set => SetShapeValue(ref _radius, value); }
 
     internal override WorldShape BuildShape(in Matrix4x4 world) => WorldShape.Sphere(world, Center, Radius);
 }
@@ -121,12 +125,12 @@ public enum CapsuleAxis { X, Y, Z }
 /// <summary>A capsule along one local axis of its object.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
+    float _radius = 0.5f, _height = 2f;
+    CapsuleAxis _direction = CapsuleAxis.Y;
+    public float Radius { get => _radius; set => SetShapeValue(ref _radius, value); }
     /// <summary>Total height, end cap to end cap, along <see cref="Direction"/>.</summary>
-    public float Height = 2f;
-    public CapsuleAxis Direction = CapsuleAxis.Y;
-
-    internal override ShapeParams Params => new(Center, default, Radius, Height, Direction);
+    public float Height { get => _height; set => SetShapeValue(ref _height, value); }
+    public CapsuleAxis Direction { get => _direction; set => SetShapeValue(ref _direction, value); }
 
     internal override WorldShape BuildShape(in Matrix4x4 world) => WorldShape.Capsule(world, Center, Radius, Height, Direction);
 }

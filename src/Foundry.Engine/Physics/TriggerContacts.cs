@@ -136,6 +136,8 @@ internal sealed class TriggerContacts
     public void Replace(TriggerState state, List<ContactPair> found)
     {
         var old = state.Pairs;
+        // Mostly a search finds what it found before, in the same order and with the same bodies: then the pairs stand.
+        if (SameKeys(old, found)) return;
         _scratch.Clear();
         for (int i = 0; i < old.Count; i++) _scratch.Add(old[i].Key);
         var pairs = CollectionsMarshal.AsSpan(found);
@@ -156,6 +158,16 @@ internal sealed class TriggerContacts
         old.AddRange(found);
         // The new pairs learn their handlers when they are dispatched.
         state.HandlersVersion = 0;
+    }
+
+    static bool SameKeys(List<ContactPair> old, List<ContactPair> found)
+    {
+        if (old.Count != found.Count) return false;
+        var a = CollectionsMarshal.AsSpan(old);
+        var b = CollectionsMarshal.AsSpan(found);
+        for (int i = 0; i < a.Length; i++)
+            if (a[i].Key != b[i].Key || !ReferenceEquals(a[i].BodyA, b[i].BodyA) || !ReferenceEquals(a[i].BodyB, b[i].BodyB)) return false;
+        return true;
     }
 
     void GiveUpAll(TriggerState state)
