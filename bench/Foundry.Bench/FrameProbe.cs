@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Foundry.Desktop.Audio;
+using Foundry.Desktop.Audio.Mixing;
+using Foundry.Desktop.Rendering;
 
 namespace Foundry.Bench;
 
@@ -6,7 +9,8 @@ namespace Foundry.Bench;
 /// A quick look between benchmark runs: steps a busy factory frame by frame, in blocks of
 /// <see cref="FramesPerBlock"/> with the scene renewed between them, and prints what happened,
 /// the spread of frame times and every frame that allocated, telling frames that spawned something
-/// (made or destroyed an object, or added a component) from those that did not.
+/// (made or destroyed an object, or added a component) from those that did not. After each frame
+/// the window's audio hears it through a silent device, and its allocations are counted apart.
 /// </summary>
 public static class FrameProbe
 {
@@ -21,6 +25,10 @@ public static class FrameProbe
         int n = 0;
         int allocatingFrames = 0, allocatingQuietFrames = 0, quietFrames = 0;
         long bytes = 0;
+        var audio = new GameAudio(new SilentOutput(), SoundBank.Make());
+        var contents = new SceneContents();
+        int audioAllocatingFrames = 0;
+        long audioBytes = 0, cuesHeard = 0;
         for (int b = 0; b < blocks; b++)
         {
             if (b > 0) factory.Renew();
@@ -44,6 +52,14 @@ public static class FrameProbe
                         Console.WriteLine($"block {b} frame {i}: {allocated} B in a frame that spawned nothing");
                 }
                 tally.AfterFrame();
+
+                contents.Collect(world.Scene);
+                cuesHeard += world.Cues.Raised.Length;
+                long beforeAudio = GC.GetAllocatedBytesForCurrentThread();
+                audio.Frame(world, contents, CameraView.Of(contents.Camera), BusyFactory.Frame);
+                long heard = GC.GetAllocatedBytesForCurrentThread() - beforeAudio;
+                if (heard > 0 && audioAllocatingFrames++ < 10) Console.WriteLine($"block {b} frame {i}: the audio allocated {heard} B");
+                audioBytes += heard;
             }
             tally.EndBlock();
         }
@@ -52,6 +68,7 @@ public static class FrameProbe
         Console.WriteLine($"  {tally}");
         Console.WriteLine($"  frame µs: median {sorted[n / 2]:F1}, p90 {sorted[n * 9 / 10]:F1}, p99 {sorted[n * 99 / 100]:F1}, max {sorted[^1]:F1}");
         Console.WriteLine($"  allocating frames {allocatingFrames}, of them {allocatingQuietFrames} of the {quietFrames} frames that spawned nothing; {bytes / Math.Max(1, n)} B per frame on average");
+        Console.WriteLine($"  audio: {cuesHeard} cues heard, {audioAllocatingFrames} allocating frames, {audioBytes} B in all");
     }
 
     /// <summary>Objects made and destroyed and components added: a frame that changes none of them spawned nothing.</summary>

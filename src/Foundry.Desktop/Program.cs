@@ -52,8 +52,9 @@ public static class Program
                 return WindowRunner.Screenshot(world, log, options.ScreenshotFile, Console.Out, options.WindowSize,
                     options.ScreenshotPlaySeconds,
                     options.Autoplay ? new Game.Autoplay.AutoplayBot(world, options.Seed) : null);
-            if (options.Autoplay) return WindowRunner.Autoplay(world, log, options.Levels, options.Seed, Console.Out, options.WindowSize);
-            return WindowRunner.Play(world, log, options.WindowSize);
+            if (options.Autoplay) return WindowRunner.Autoplay(world, log, options.Levels, options.Seed, Console.Out, options.WindowSize,
+                sound: !options.Mute, seconds: options.DemoSeconds);
+            return WindowRunner.Play(world, log, options.WindowSize, sound: !options.Mute);
         }
         catch (DataFolderInUseException e)
         {

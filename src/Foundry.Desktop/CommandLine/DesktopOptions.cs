@@ -33,6 +33,12 @@ public sealed record DesktopOptions
     /// <summary>Game seconds played before a screenshot is taken (given with <c>--seconds</c>).</summary>
     public double ScreenshotPlaySeconds { get; init; }
 
+    /// <summary>Game seconds the bot's demo in the window plays before it closes (given with <c>--seconds</c>); null: until closed.</summary>
+    public double? DemoSeconds { get; init; }
+
+    /// <summary>The window plays without sound and never opens the sound device.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>The window's size in pixels; null for the default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -14,13 +14,15 @@ public static class OptionsParser
           (no options)          open the window and play
           --headless            run without a window in frames of 1/60 s, as fast as possible
           --seconds N           seconds of 1/60 s frames a headless run steps (default 60); with
-                                --screenshot, the game seconds played before the picture is taken
+                                --screenshot, the game seconds played before the picture is taken;
+                                with --autoplay in the window, the game seconds the demo plays
           --screenshot FILE     open the window, draw a few frames, save them as a PNG picture to FILE, exit
           --size WxH            open the window at W by H pixels (default 1280x720)
           --data-dir DIR        folder for saved progress and the log
           --seed S              seed for the game's randomness (default 0)
           --autoplay            let the bot play
           --levels K            how many levels the bot plays (with --autoplay)
+          --mute                play in the window without sound (the device is not opened)
           --version             print the game's version and exit
           -h, --help            show this text
         """;
@@ -71,26 +73,31 @@ public static class OptionsParser
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
                 case "--levels": options = options with { Levels = PositiveInteger(name, Value()) }; break;
                 case "--size": options = options with { WindowSize = Size(name, Value()) }; break;
+                case "--mute": NoValue(); options = options with { Mute = true }; break;
                 default: throw new OptionsException($"Unknown option \"{arg}\".");
             }
         }
         Check(options, seen);
-        return options.ScreenshotFile != null && seen.Contains("--seconds") ? options with { ScreenshotPlaySeconds = options.Seconds } : options;
+        if (!seen.Contains("--seconds")) return options;
+        if (options.ScreenshotFile != null) return options with { ScreenshotPlaySeconds = options.Seconds };
+        return options.Headless ? options : options with { DemoSeconds = options.Seconds };
     }
 
     static bool IsKnown(string name) => name is "--help" or "--version" or "--headless" or "--autoplay" or "--seconds"
-        or "--screenshot" or "--data-dir" or "--seed" or "--levels" or "--size";
+        or "--screenshot" or "--data-dir" or "--seed" or "--levels" or "--size" or "--mute";
 
     static void Check(DesktopOptions options, HashSet<string> seen)
     {
         if (options.Headless && options.ScreenshotFile != null)
             throw new OptionsException("--screenshot draws in the window, so it cannot be combined with --headless.");
-        if (seen.Contains("--seconds") && !options.Headless && options.ScreenshotFile == null)
-            throw new OptionsException("--seconds only applies to a --headless run or a --screenshot.");
+        if (seen.Contains("--seconds") && !options.Headless && options.ScreenshotFile == null && !options.Autoplay)
+            throw new OptionsException("--seconds only applies to a --headless run, a --screenshot or an --autoplay demo.");
         if (options.WindowSize != null && options.Headless)
             throw new OptionsException("--size sets the window, so it cannot be combined with --headless.");
         if (options.Levels != null && !options.Autoplay)
             throw new OptionsException("--levels only applies with --autoplay.");
+        if (options.Mute && options.Headless)
+            throw new OptionsException("--mute silences the window; a --headless run never plays sound.");
     }
 
     /// <summary>The longest run <c>--seconds</c> asks for: about eleven and a half days of frames.</summary>

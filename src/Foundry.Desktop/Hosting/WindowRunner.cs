@@ -18,9 +18,10 @@ public static class WindowRunner
     /// <summary>A stall (a dragged window, a debugger) is played as this much time at most, so nothing leaps.</summary>
     const float LongestFrame = 0.1f;
 
-    public static int Play(World world, Log log, (int Width, int Height)? size = null)
+    public static int Play(World world, Log log, (int Width, int Height)? size = null, bool sound = true)
     {
         using var window = new GameWindow(log, size);
+        if (sound) window.StartSound();
         window.Frame(world, 0f);
         while (!window.CloseRequested)
             window.Frame(world, MathF.Min(GameWindow.FrameSeconds, LongestFrame));
@@ -28,10 +29,12 @@ public static class WindowRunner
     }
 
     /// <summary>
-    /// The demo: the bot plays in the window at the window's own pace until it is closed or the
-    /// bot has won <paramref name="levels"/> levels (no limit when null); then the summary.
+    /// The demo: the bot plays in the window at the window's own pace until it is closed, the bot
+    /// has won <paramref name="levels"/> levels or the game clock reaches <paramref name="seconds"/>
+    /// (no limit when null); then the summary.
     /// </summary>
-    public static int Autoplay(World world, Log log, int? levels, int seed, TextWriter output, (int Width, int Height)? size = null)
+    public static int Autoplay(World world, Log log, int? levels, int seed, TextWriter output, (int Width, int Height)? size = null,
+        bool sound = true, double? seconds = null)
     {
         var bot = new AutoplayBot(world, seed);
         var checks = new ConservationCheck(world);
@@ -47,8 +50,10 @@ public static class WindowRunner
             {
                 // A demo plays on behind other windows.
                 window.Controls.PausesOnFocusLoss = false;
+                if (sound) window.StartSound();
                 string doing = "";
-                while (!window.CloseRequested && !bot.GaveUp && (levels == null || bot.Levels.Count < levels))
+                while (!window.CloseRequested && !bot.GaveUp && (levels == null || bot.Levels.Count < levels)
+                       && (seconds == null || world.Clock.TimeExact < seconds))
                 {
                     window.Frame(world, MathF.Min(GameWindow.FrameSeconds, LongestFrame), beforeStep: bot.BeforeFrame);
                     checks.AfterFrame();

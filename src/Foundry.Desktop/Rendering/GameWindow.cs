@@ -1,3 +1,4 @@
+using Foundry.Desktop.Audio;
 using Foundry.Desktop.Input;
 using Foundry.Desktop.Rendering.Effects;
 using Foundry.Desktop.Rendering.Hud;
@@ -22,6 +23,7 @@ public sealed class GameWindow : IDisposable
     readonly SceneContents _contents = new();
     readonly DesktopInput _input = new();
     readonly WindowControls _controls = new();
+    GameAudio _audio = GameAudio.Silent();
     readonly FontSet _fonts;
     readonly SceneRenderer _scene;
     readonly WorldOverlayRenderer _overlay;
@@ -57,6 +59,13 @@ public sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose() || _controls.QuitRequested;
 
+    /// <summary>Opens the sound device, so the game is heard from the next frame on; silent when there is none.</summary>
+    public void StartSound()
+    {
+        _audio.Dispose();
+        _audio = GameAudio.Open(_log);
+    }
+
     /// <summary>The menu key, focus and full screen between the window and the game.</summary>
     public WindowControls Controls => _controls;
 
@@ -89,6 +98,7 @@ public sealed class GameWindow : IDisposable
         _counters.Update(realSeconds);
         var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);
         _effects.Update(world.Scene, world.Cues.Raised, realSeconds, view, layout);
+        _audio.Frame(world, _contents, view, realSeconds);
         Raylib.BeginDrawing();
         _scene.Draw(_contents, view, world.Clock.TimeExact);
         _hud.Measure(_contents, layout);
@@ -123,6 +133,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _audio.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();

@@ -1,3 +1,4 @@
+using Foundry.Engine.Audio;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 
@@ -34,6 +35,8 @@ public sealed class SceneContents
     public List<TextLabel> WorldLabels { get; } = new();
     public List<ImageElement> WorldImages { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
+    /// <summary>Looping sounds on active objects, playing or not.</summary>
+    public List<LoopingSound> Loops { get; } = new();
     /// <summary>Active layers, lowest order first; each layer holds the elements nearest to it in the hierarchy.</summary>
     public List<LayerContents> Layers { get; } = new();
 
@@ -46,6 +49,7 @@ public sealed class SceneContents
         WorldLabels.Clear();
         WorldImages.Clear();
         Particles.Clear();
+        Loops.Clear();
         Layers.Clear();
         _layersUsed = 0;
         var roots = scene.Roots;
@@ -92,6 +96,7 @@ public sealed class SceneContents
                 case Camera cam: Camera ??= cam; break;
                 case DirectionalLight light: Light ??= light; break;
                 case ParticleEffect fx: Particles.Add(fx); break;
+                case LoopingSound loop: Loops.Add(loop); break;
                 case TextLabel { Space: LabelSpace.World } label: WorldLabels.Add(label); break;
                 case ImageElement { InWorld: true } image: WorldImages.Add(image); break;
                 case TextLabel or ImageElement or ScreenPanel or ScreenButton:

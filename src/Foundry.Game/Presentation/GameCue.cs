@@ -45,6 +45,13 @@ public enum GameCue
     SheepBleat,
 }
 
+/// <summary>Sounds that last while a state holds, each carried by a <see cref="Engine.Audio.LoopingSound"/> on the object.</summary>
+public enum GameLoop
+{
+    /// <summary>A machine is working (producing), at the machine.</summary>
+    MachineWorking,
+}
+
 /// <summary>Raising the game's cues from a component.</summary>
 public static class GameCues
 {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Foundry.Engine.Animation;
+using Foundry.Engine.Audio;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Timing;
 using Foundry.Game.Movers;
@@ -68,6 +69,8 @@ public sealed class Machine : Component
     public string cashPrefToUpgrade = "";
     /// <summary>Saved-progress key of the metal still to deliver for the next upgrade.</summary>
     public string metalPrefToUpgrade = "";
+    /// <summary>The hum heard while the machine produces; none for a silent machine.</summary>
+    public LoopingSound? workingSound;
     /// <summary>One record for each product that holds a slot.</summary>
     public List<ProductionAreaInfo> productionAreaInfo = new();
 
@@ -283,6 +286,7 @@ public sealed class Machine : Component
     void PlayAnimationsOfMachine(bool value)
     {
         foreach (var animator in animationsObject) animator.Enabled = value;
+        if (workingSound != null) workingSound.Playing = value;
     }
 
     IEnumerator activeParts()

@@ -20,6 +20,8 @@ public class OptionsParserTests
         { "--autoplay --levels 3", new DesktopOptions { Autoplay = true, Levels = 3 } },
         { "--autoplay --headless --seconds 30", new DesktopOptions { Autoplay = true, Headless = true, Seconds = 30 } },
         { "--size 720x1280", new DesktopOptions { WindowSize = (720, 1280) } },
+        { "--autoplay --mute", new DesktopOptions { Autoplay = true, Mute = true } },
+        { "--autoplay --seconds 20", new DesktopOptions { Autoplay = true, Seconds = 20, DemoSeconds = 20 } },
         { "--screenshot a.png --autoplay --seconds 40 --size=3840X2160",
             new DesktopOptions { ScreenshotFile = "a.png", Autoplay = true, Seconds = 40, ScreenshotPlaySeconds = 40, WindowSize = (3840, 2160) } },
         { "-h", new DesktopOptions { ShowHelp = true } },
@@ -43,7 +45,7 @@ public class OptionsParserTests
     [InlineData("--headless --seconds -5", "--seconds must be more than 0")]
     [InlineData("--headless --seconds NaN", "--seconds needs a number of seconds")]
     [InlineData("--headless --seconds Infinity", "--seconds needs a number of seconds")]
-    [InlineData("--seconds 5", "--seconds only applies to a --headless run or a --screenshot")]
+    [InlineData("--seconds 5", "--seconds only applies to a --headless run, a --screenshot or an --autoplay demo")]
     [InlineData("--size 1280", "--size needs a width and a height such as 1280x720, but got \"1280\"")]
     [InlineData("--size 1280x-720", "--size needs a width and a height")]
     [InlineData("--size 200x720", "--size needs both sides at least 320 pixels")]
@@ -58,6 +60,8 @@ public class OptionsParserTests
     [InlineData("--headless --headless", "--headless is given more than once")]
     [InlineData("--seed 1 --seed=2", "--seed is given more than once")]
     [InlineData("--headless=yes", "--headless takes no value, but got \"yes\"")]
+    [InlineData("--headless --mute", "--mute silences the window; a --headless run never plays sound")]
+    [InlineData("--mute=1", "--mute takes no value")]
     [InlineData("--version=2", "--version takes no value, but got \"2\"")]
     public void Bad_command_lines_name_what_is_wrong(string line, string message)
     {

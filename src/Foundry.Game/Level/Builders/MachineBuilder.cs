@@ -1,9 +1,11 @@
 using System.Numerics;
 using Foundry.Engine.Animation;
+using Foundry.Engine.Audio;
 using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Game.Level.Models;
+using Foundry.Game.Presentation;
 using Foundry.Game.Production;
 
 namespace Foundry.Game.Level.Builders;
@@ -66,6 +68,8 @@ public static class MachineBuilder
         produced.Position = Vector3.Zero;
 
         var machine = root.AddComponent<Machine>();
+        machine.workingSound = root.AddComponent<LoopingSound>();
+        machine.workingSound.Id = (int)GameLoop.MachineWorking;
         machine.machineCategory = s.Category;
         machine.machineInputType = s.InputType;
         machine.machineType = MachineBehaviour.Both;

@@ -40,7 +40,7 @@ public static class PauseBuilder
         var layer = panel.AddComponent<ScreenLayer>();
         layer.Order = PanelLayerOrder;
         layer.Modal = true;
-        Panel(kit, panel, new ScreenRect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6000, 6000)), new Color(0, 0, 0, 0.5f));
+        Panel(kit, panel, ScreenRect.Fill(), new Color(0.08f, 0.06f, 0.14f, 0.55f), cornerRadius: 0);
         const int rows = 6;
         float listHeight = rows * ButtonHeight + (rows - 1) * ButtonGap;
         float height = listHeight + 130;
@@ -74,11 +74,12 @@ public static class PauseBuilder
 
     static ScreenRect Centered(float w, float h, float dy) => new(new Vector2(0.5f, 0.5f), new Vector2(0, dy), new Vector2(w, h));
 
-    static void Panel(ModelKit kit, GameObject parent, ScreenRect rect, Color color)
+    static void Panel(ModelKit kit, GameObject parent, ScreenRect rect, Color color, float cornerRadius = 0.2f)
     {
         var p = kit.Empty(parent, "Panel").AddComponent<ScreenPanel>();
         p.Rect = rect;
         p.Color = color;
+        p.CornerRadius = cornerRadius;
     }
 
     static ScreenButton Button(ModelKit kit, GameObject parent, string name, ScreenRect rect, string caption, Color color)

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Foundry.Desktop.Audio.Mixing;
+using Foundry.Desktop.Audio.Synthesis;
+using Foundry.Engine.Events;
+using Foundry.Game.Presentation;
+
+namespace Foundry.Desktop.Tests.Audio;
+
+public class MixTests
+{
+    static readonly Listener AtOrigin = new(Vector3.Zero, Vector3.UnitX);
+
+    static Cue Cue(GameCue kind, float x = 0, int value = 0) => new((int)kind, new Vector3(x, 0, 0), 1f, value);
+
+    static (EffectMixer Mixer, RecordingOutput Output) Mixer()
+    {
+        var output = new RecordingOutput();
+        return (new EffectMixer(output, CueSounds.All, Sounds.Bank.Seconds), output);
+    }
+
+    [Fact]
+    public void Thirty_of_one_cue_in_a_frame_are_heard_as_one_the_newest_a_little_louder_than_one_alone()
+    {
+        var (mixer, output) = Mixer();
+        mixer.Hear([Cue(GameCue.ItemStacked, value: 1)], AtOrigin, now: 0);
+        float alone = output.Plays.Single().Volume;
+        output.Plays.Clear();
+
+        var thirty = Enumerable.Range(1, 30).Select(v => Cue(GameCue.ItemStacked, value: v)).ToArray();
+        mixer.Hear(thirty, AtOrigin, now: 10);
+
+        var played = output.Plays.Single();
+        Assert.InRange(played.Volume, alone * 1.2f, alone * 1.5f + 1e-6f);
+        Assert.Equal(Pitch.Ratio(CueSounds.StackStep(30)), played.Pitch);
+    }
+
+    [Theory]
+    [InlineData(GameCue.CashCollected)]
+    [InlineData(GameCue.ProductMade)]
+    [InlineData(GameCue.LevelWon)]
+    public void Past_its_cap_a_new_copy_takes_over_the_one_that_has_sounded_longest(GameCue kind)
+    {
+        var (mixer, output) = Mixer();
+        int cap = CueSounds.All[(int)kind].Cap;
+        for (int i = 0; i <= cap; i++) mixer.Hear([Cue(kind)], AtOrigin, now: 0.01 * i);
+
+        Assert.Equal(cap, mixer.Sounding((int)kind, now: 0.01 * cap));
+        Assert.Equal(Enumerable.Range(0, cap).Append(0), output.Plays.Select(p => p.Voice));
+        // Once they have all rung out, a free voice is taken again, not the oldest.
+        mixer.Hear([Cue(kind)], AtOrigin, now: 10);
+        Assert.Equal(1, mixer.Sounding((int)kind, now: 10));
+    }
+
+    [Fact]
+    public void Thirty_cues_of_every_kind_in_one_frame_stay_within_their_caps_and_the_limiter_keeps_the_mix_from_clipping()
+    {
+        var (mixer, output) = Mixer();
+        var kinds = Enum.GetValues<GameCue>();
+        var cues = Enumerable.Range(0, 30).Select(i => Cue(kinds[i % kinds.Length], x: i % 3, value: i)).ToArray();
+        for (int frame = 0; frame < 4; frame++) mixer.Hear(cues, AtOrigin, now: frame / 60.0);
+
+        foreach (var kind in kinds)
+            Assert.InRange(mixer.Sounding((int)kind, now: 4 / 60.0), 1, CueSounds.All[(int)kind].Cap);
+
+        // Mixed as the device mixes, by plain addition, with the loops at their loudest beneath.
+        var mix = DeviceMix(output.Plays, seconds: 3, music: CueSounds.MusicVolume, hum: CueSounds.HumCeiling);
+        Assert.True(mix.Max(MathF.Abs) > 1f, "the test should pile up more than full scale");
+        var limiter = new Limiter();
+        limiter.Process(mix);
+        Assert.True(mix.Max(MathF.Abs) <= Limiter.Ceiling);
+        // And it lets go again once the pile has rung out.
+        var quiet = new float[2 * Sampling.Rate];
+        Array.Fill(quiet, 0.1f);
+        limiter.Process(quiet);
+        Assert.True(limiter.Gain > 0.99f);
+        Assert.Equal(0.1f, quiet[^1], 2);
+    }
+
+    /// <summary>What a device plays for these voices: each voice's samples at its volume, pitch and pan, added up.</summary>
+    static float[] DeviceMix(IEnumerable<RecordingOutput.Played> plays, double seconds, float music, float hum)
+    {
+        var mix = new float[2 * Sampling.Frames(seconds)];
+        var loops = new LoopMixer(Sounds.Bank.Music, Sounds.Bank.Hum);
+        loops.SetTargets(music, hum, 0);
+        loops.Mix(mix);
+        foreach (var p in plays)
+        {
+            var samples = Sounds.Bank.Effects[p.Cue];
+            float left = p.Volume * MathF.Min(1, 1 - p.Pan), right = p.Volume * MathF.Min(1, 1 + p.Pan);
+            for (int f = 0; 2 * f + 1 < mix.Length; f++)
+            {
+                int source = (int)(f * p.Pitch);
+                if (source >= samples.Length) break;
+                mix[2 * f] += samples[source] * left;
+                mix[2 * f + 1] += samples[source] * right;
+            }
+        }
+        return mix;
+    }
+
+    public static TheoryData<float, float, float, float> Places => new()
+    {
+        // x, z, gain (to within 0.1), which side
+        { 0, 0, 1, 0 },
+        { 4, 0, 1, 1 },
+        { -4, 0, 1, -1 },
+        { 0, 14, 0.5f, 0 },
+        { 0, -30, 0.2f, 0 },
+        { 45, 0, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_sound_in_the_world_fades_with_distance_and_leans_to_its_side_of_the_screen(float x, float z, float gain, float side)
+    {
+        var (heard, pan) = AtOrigin.Hear(new Vector3(x, 3, z));
+        Assert.Equal(gain, heard, 0.1f);
+        Assert.Equal(side, MathF.Sign(pan));
+        Assert.True(MathF.Abs(pan) <= Listener.PanWidth);
+    }
+
+    [Fact]
+    public void The_listener_stands_where_the_camera_looks_at_the_floor_and_too_faint_a_sound_takes_no_voice()
+    {
+        var view = Foundry.Desktop.Rendering.CameraView.Looking(new Vector3(0, 14, -12), Vector3.Zero, 55);
+        var listener = Listener.Looking(view.Position, view.Forward, view.Right);
+        Assert.True(Vector3.Distance(Vector3.Zero, listener.At) < 1e-3f);
+        Assert.Equal(Vector3.UnitX, listener.Right);
+
+        var (mixer, output) = Mixer();
+        mixer.Hear([Cue(GameCue.SheepBleat, x: Listener.Silent + 1), Cue(GameCue.Sold, x: 8)], listener, now: 0);
+        var played = output.Plays.Single();
+        Assert.Equal((int)GameCue.Sold, played.Cue);
+        Assert.True(played.Pan > 0);
+    }
+}
