@@ -21,7 +21,7 @@ namespace Foundry.Engine;
 /// <item>physics steps of <see cref="GameClock.FixedDeltaTime"/> run for the game time
 /// accumulated (at most <see cref="MaxPhysicsStepsPerFrame"/>): fixed steps, then bodies and contacts;</item>
 /// <item>timed routines and delayed calls that are due resume; tweens advance;</item>
-/// <item>queued components start; every frame step; every late step;</item>
+/// <item>queued components start; every frame step; the inverse-kinematics pass; every late step;</item>
 /// <item>objects destroyed during the frame go away, a requested scene load happens, and the
 /// store writes its changes.</item>
 /// </list>
@@ -123,6 +123,7 @@ public sealed class World
 
         Loop.RunStarts();
         Loop.RunUpdate();
+        Loop.RunAnimatorIK();
         Loop.RunLateUpdate();
 
         EndFrame();

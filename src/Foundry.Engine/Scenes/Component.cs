@@ -56,6 +56,8 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }
+    /// <summary>The inverse-kinematics pass: after every frame step has placed things, before the late steps pose limbs from the goals set here.</summary>
+    protected internal virtual void OnAnimatorIK() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

@@ -11,7 +11,7 @@ namespace Foundry.Engine.Scenes;
 internal sealed class FrameLoop
 {
     [Flags]
-    enum Steps { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
+    enum Steps { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, AnimatorIK = 8 }
 
     static readonly ConcurrentDictionary<Type, Steps> Overrides = new();
 
@@ -19,6 +19,7 @@ internal sealed class FrameLoop
     readonly List<Component> _update = new();
     readonly List<Component> _late = new();
     readonly List<Component> _fixed = new();
+    readonly List<Component> _ik = new();
     readonly List<Component> _startQueue = new();
     readonly List<Component> _destroyQueue = new();
 
@@ -32,6 +33,7 @@ internal sealed class FrameLoop
         if (Declared(type, nameof(Component.Update))) s |= Steps.Update;
         if (Declared(type, nameof(Component.LateUpdate))) s |= Steps.LateUpdate;
         if (Declared(type, nameof(Component.FixedUpdate))) s |= Steps.FixedUpdate;
+        if (Declared(type, nameof(Component.OnAnimatorIK))) s |= Steps.AnimatorIK;
         return s;
     });
 
@@ -49,6 +51,7 @@ internal sealed class FrameLoop
         if ((s & (int)Steps.Update) != 0) _update.Add(c);
         if ((s & (int)Steps.LateUpdate) != 0) _late.Add(c);
         if ((s & (int)Steps.FixedUpdate) != 0) _fixed.Add(c);
+        if ((s & (int)Steps.AnimatorIK) != 0) _ik.Add(c);
         c.LoopLists |= s;
     }
 
@@ -82,6 +85,7 @@ internal sealed class FrameLoop
 
     public void RunFixedUpdate() => Run(_fixed, Steps.FixedUpdate);
     public void RunUpdate() => Run(_update, Steps.Update);
+    public void RunAnimatorIK() => Run(_ik, Steps.AnimatorIK);
     public void RunLateUpdate() => Run(_late, Steps.LateUpdate);
 
     void Run(List<Component> list, Steps step)
@@ -100,6 +104,7 @@ internal sealed class FrameLoop
                 {
                     case Steps.Update: c.Update(); break;
                     case Steps.LateUpdate: c.LateUpdate(); break;
+                    case Steps.AnimatorIK: c.OnAnimatorIK(); break;
                     default: c.FixedUpdate(); break;
                 }
             }
@@ -128,6 +133,6 @@ internal sealed class FrameLoop
 
     public void Clear()
     {
-        _update.Clear(); _late.Clear(); _fixed.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
+        _update.Clear(); _late.Clear(); _fixed.Clear(); _ik.Clear(); _startQueue.Clear(); _destroyQueue.Clear();
     }
 }

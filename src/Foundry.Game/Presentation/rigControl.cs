@@ -28,9 +28,8 @@ public class rigControl : Component
         animator = GetComponent<Animator>();
     }
 
-    // The engine has no inverse-kinematics pass of its own; the late step comes after every frame
-    // step has placed the targets, which is where that pass would run.
-    protected override void LateUpdate()
+    // The targets have been placed by this frame's steps; the limbs are posed from these goals in the late step.
+    protected override void OnAnimatorIK()
     {
         var onPlayer = player.GetComponent<Animator>();
         if (animator == null || animator.IsDestroyed || onPlayer == null || !onPlayer.Enabled) return;

@@ -32,6 +32,26 @@ public class LifecycleTests
         Assert.Equal(["awake", "enable", "start", "update"], late.Calls);
     }
 
+    sealed class Poser : Component
+    {
+        public List<string> Calls = new();
+        protected internal override void Update() => Calls.Add("update");
+        protected internal override void OnAnimatorIK() => Calls.Add("ik");
+        protected internal override void LateUpdate() => Calls.Add("late");
+    }
+
+    [Fact]
+    public void The_inverse_kinematics_pass_comes_after_every_frame_step_and_before_every_late_step()
+    {
+        var world = new World();
+        var first = world.Scene.CreateObject("first").AddComponent<Poser>();
+        var second = world.Scene.CreateObject("second").AddComponent<Poser>();
+        var order = new List<string>();
+        first.Calls = second.Calls = order;
+        world.Step(0.1f);
+        Assert.Equal(["update", "update", "ik", "ik", "late", "late"], order);
+    }
+
     [Fact]
     public void Switching_off_disables_and_on_again_enables_without_a_second_start()
     {
