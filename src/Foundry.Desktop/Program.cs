@@ -45,14 +45,16 @@ public static class Program
         {
             using var session = GameSession.Open(options, log);
             var world = session.World;
+            // The bot's runs keep the log off the console; a seed it chose itself is worth knowing.
+            if (options.Autoplay && options.Seed == null) Console.WriteLine($"seed: {session.Seed} (from the clock)");
             if (options.Headless && options.Autoplay)
-                return AutoplayRunner.RunHeadless(world, options.Levels ?? AutoplayRunner.DefaultLevels, options.Seed, Console.Out);
+                return AutoplayRunner.RunHeadless(world, options.Levels ?? AutoplayRunner.DefaultLevels, session.Seed, Console.Out);
             if (options.Headless) return HeadlessRunner.Run(world, options.Seconds, Console.Out);
             if (options.ScreenshotFile != null)
                 return WindowRunner.Screenshot(world, log, options.ScreenshotFile, Console.Out, options.WindowSize,
                     options.ScreenshotPlaySeconds,
-                    options.Autoplay ? new Game.Autoplay.AutoplayBot(world, options.Seed) : null);
-            if (options.Autoplay) return WindowRunner.Autoplay(world, log, options.Levels, options.Seed, Console.Out, options.WindowSize,
+                    options.Autoplay ? new Game.Autoplay.AutoplayBot(world, session.Seed) : null);
+            if (options.Autoplay) return WindowRunner.Autoplay(world, log, options.Levels, session.Seed, Console.Out, options.WindowSize,
                 sound: !options.Mute, seconds: options.DemoSeconds);
             return WindowRunner.Play(world, log, options.WindowSize, sound: !options.Mute);
         }

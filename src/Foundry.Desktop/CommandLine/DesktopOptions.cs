@@ -24,8 +24,8 @@ public sealed record DesktopOptions
     /// <summary>How many levels the bot plays; null for no limit.</summary>
     public int? Levels { get; init; }
 
-    /// <summary>Seeds the game's one source of randomness so a run can be repeated.</summary>
-    public int Seed { get; init; }
+    /// <summary>Seeds the game's one source of randomness so a run can be repeated; null to take one from the clock.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Only prints the version.</summary>
     public bool ShowVersion { get; init; }

@@ -19,7 +19,7 @@ public static class OptionsParser
           --screenshot FILE     open the window, draw a few frames, save them as a PNG picture to FILE, exit
           --size WxH            open the window at W by H pixels (default 1280x720)
           --data-dir DIR        folder for saved progress and the log
-          --seed S              seed for the game's randomness (default 0)
+          --seed S              seed for the game's randomness (default: from the clock, logged at start)
           --autoplay            let the bot play
           --levels K            how many levels the bot plays (with --autoplay)
           --mute                play in the window without sound (the device is not opened)

@@ -14,9 +14,10 @@ public sealed class GameSession : IDisposable
     readonly DataFolderLock _folderLock;
     readonly FileLogSink? _logFile;
 
-    GameSession(string dataFolder, DataFolderLock folderLock, FileLogSink? logFile, World world)
+    GameSession(string dataFolder, DataFolderLock folderLock, FileLogSink? logFile, World world, int seed)
     {
         DataFolder = dataFolder;
+        Seed = seed;
         _folderLock = folderLock;
         _logFile = logFile;
         World = world;
@@ -24,6 +25,9 @@ public sealed class GameSession : IDisposable
 
     public string DataFolder { get; }
     public World World { get; }
+
+    /// <summary>The seed the world plays with: the one given, or one taken from the clock.</summary>
+    public int Seed { get; }
 
     /// <summary>This run's log file, or null when the folder cannot hold one and the log goes to the console only.</summary>
     public string? LogFile => _logFile?.FilePath;
@@ -43,8 +47,10 @@ public sealed class GameSession : IDisposable
             catch (IOException e) { log.Error($"{e.Message.TrimEnd('.')}; the log goes to the console only."); }
             log.Info(Identity.GameVersion.Text);
             log.Info($"Data folder: {folder}");
+            int seed = options.Seed ?? LaunchSeed.FromClock();
+            log.Info(options.Seed != null ? $"Seed: {seed}" : $"Seed: {seed} (from the clock; --seed {seed} plays this run again)");
             var store = new FileSettingsStore(folder, log);
-            return new GameSession(folder, folderLock, logFile, GameSetup.CreateWorld(store, log, options.Seed));
+            return new GameSession(folder, folderLock, logFile, GameSetup.CreateWorld(store, log, seed), seed);
         }
         catch
         {

@@ -33,6 +33,33 @@ public sealed class GameSessionTests : IDisposable
         Assert.Equal(75, again.World.Store.GetInt("Cash"));
     }
 
+    /// <summary>The colour mood a fresh launch with these options opens in.</summary>
+    (int Seed, int Mood) Launch(int? seed)
+    {
+        var log = new Log();
+        var lines = new List<string>();
+        log.AddSink(line => lines.Add(line.Text));
+        using var session = GameSession.Open(new DesktopOptions { DataDir = Path.Combine(_folder, Guid.NewGuid().ToString("N")), Seed = seed }, log);
+        session.World.Step(1f / 60f);
+        Assert.Contains(lines, l => l.StartsWith($"Seed: {session.Seed}", StringComparison.Ordinal));
+        Assert.Equal(session.Seed, session.World.Random.Seed);
+        return (session.Seed, session.World.Scene.FindFirstActive<Foundry.Game.Presentation.EnvironmentManager>()!.randomNo);
+    }
+
+    [Fact]
+    public void Launches_without_a_seed_take_their_own_from_the_clock_and_a_given_seed_opens_the_same_mood()
+    {
+        var first = Launch(null);
+        var second = Launch(null);
+        Assert.NotEqual(first.Seed, second.Seed);
+
+        var seeded = Launch(3);
+        Assert.Equal(3, seeded.Seed);
+        Assert.Equal(seeded, Launch(3));
+        // A clock seed is a seed like any other: given back, it opens the same mood.
+        Assert.Equal(first.Mood, Launch(first.Seed).Mood);
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_is_refused_by_name()
     {
