@@ -73,6 +73,7 @@ public sealed class WorldOverlayRenderer
         foreach (var board in _boards)
         {
             Arrange(board, readable, layout);
+            KeepInside(board, layout);
             AvoidHud(board, hud, layout);
             DrawBoard(board, layout);
         }
@@ -178,6 +179,17 @@ public sealed class WorldOverlayRenderer
             }
             if (!moved) return;
         }
+    }
+
+    /// <summary>A board whose machine is on screen but whose card hangs over a side edge slides in to show whole.</summary>
+    static void KeepInside(Board board, ScreenLayout layout)
+    {
+        if (board.Middle.X < 0 || board.Middle.X > layout.Width) return;
+        var card = board.Card;
+        float dx = card.X < 0 ? -card.X : card.X + card.Width > layout.Width ? layout.Width - card.X - card.Width : 0f;
+        if (dx == 0f) return;
+        board.Card = card with { X = card.X + dx };
+        board.Shift.X += dx;
     }
 
     public static bool Overlaps(PixelRect a, PixelRect b) =>

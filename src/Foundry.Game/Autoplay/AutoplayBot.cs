@@ -42,6 +42,7 @@ public sealed class AutoplayBot
     double _levelStart;
     int _level;
     double _winSeen = -1;
+    double _panelSeen = -1;
     double _startSeen = -1;
     Errand? _errand;
     readonly HashSet<Vector2> _unreachableCash = new();
@@ -79,7 +80,10 @@ public sealed class AutoplayBot
         {
             input.Joystick = Vector2.Zero;
             if (_winSeen < 0) _winSeen = now;
-            if (now - _winSeen < ReadPanelSeconds) return;
+            // The panel's control comes up once the truck has gone; read the panel from then.
+            if (!Showing(sight, "NextLevel")) return;
+            if (_panelSeen < 0) _panelSeen = now;
+            if (now - _panelSeen < ReadPanelSeconds) return;
             // Read before the press: the control loads the next level at once.
             var record = Record(sight, _winSeen);
             if (Press(sight, "NextLevel")) _records.Add(record);
@@ -115,6 +119,7 @@ public sealed class AutoplayBot
         _levelStart = _world.Clock.TimeExact;
         _level = 0;
         _winSeen = -1;
+        _panelSeen = -1;
         _startSeen = -1;
         _unreachableCash.Clear();
     }
@@ -125,6 +130,8 @@ public sealed class AutoplayBot
         int sold = sight.Game.countSoldLegoBoxes + sight.Game.countSoldDollBoxes + sight.Game.countSoldCarBoxes;
         return new LevelRecord(_level, wonAt - _levelStart, sight.Cash, made, sold);
     }
+
+    static bool Showing(FactorySight sight, string name) => sight.Buttons.Any(b => b.Name == name && b.IsActiveAndEnabled);
 
     /// <summary>Presses the named control if it is on screen, as a click on it would.</summary>
     static bool Press(FactorySight sight, string name)

@@ -43,6 +43,7 @@ public class HudLayoutTests
             count.GameObject.Parent!.SetActive(true);
         }
         ui.gameStart!.SetActive(panel == "start");
+        if (panel == "pause") world.Scene.AllObjects().First(o => o.Name == "PausePanel").SetActive(true);
         if (panel == "win")
         {
             ui.gameWinCanvas.SetActive(true);
@@ -75,7 +76,7 @@ public class HudLayoutTests
     public void Every_element_of_the_hud_and_the_panels_is_inside_the_window_and_every_label_at_least_12_pixels_tall(int width, int height)
     {
         var layout = new ScreenLayout(width, height);
-        foreach (var panel in new[] { "none", "start", "win" })
+        foreach (var panel in new[] { "none", "start", "win", "pause" })
         {
             foreach (var layer in Factory(panel).Layers)
                 foreach (var element in layer.Elements)
@@ -100,7 +101,7 @@ public class HudLayoutTests
     public void The_panels_cards_stay_clear_of_each_other_inside(int width, int height)
     {
         var layout = new ScreenLayout(width, height);
-        foreach (var panel in new[] { "start", "win" })
+        foreach (var panel in new[] { "start", "win", "pause" })
         {
             var contents = Factory(panel);
             var layer = contents.Layers.Last();

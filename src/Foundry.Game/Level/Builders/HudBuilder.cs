@@ -32,6 +32,16 @@ public static class HudBuilder
     public static readonly ScreenRect PauseCorner = TopRight(-20, 20, ControlSide, ControlSide);
     public static Color ControlOrange => Orange;
 
+    /// <summary>The panels' palette, shared with the pause panel: the card, its ink, the shade behind it and the controls' colours.</summary>
+    public static Color CardColor => Cream;
+    public static Color InkColor => Ink;
+    public static Color ShadeColor => Shade;
+    public static Color GreenColor => Green;
+    public static Color BlueColor => Blue;
+
+    /// <summary>A colour darkened towards black by <paramref name="factor"/>, for edges and outlines.</summary>
+    public static Color Darker(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
+
     public static TextLabel WorldLabel(ModelKit kit, GameObject parent, string name, Vector3 position, float size, Color color)
     {
         var go = kit.Empty(parent, name, position);
@@ -70,8 +80,10 @@ public static class HudBuilder
         restart.Picture = "restart";
 
         var saveNotice = Group(kit, hud, "SaveNotice", new ScreenRect(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(660, 44)), null);
-        Panel(saveNotice, ScreenRect.Fill(), Shade, 0.5f);
+        var noticeRed = Color.FromBytes(226, 84, 72);
+        Panel(saveNotice, ScreenRect.Fill(), noticeRed, 1f, depth: 4);
         var saveNoticeText = ScreenText(kit, saveNotice, "SaveNoticeText", ScreenRect.Fill(), 20, Color.White, TextAlign.Center);
+        saveNoticeText.Outline = Darker(noticeRed, 0.6f);
         saveNotice.SetActive(false);
         root.AddComponent<SaveNotice>();
 
@@ -252,7 +264,6 @@ public static class HudBuilder
 
     static ScreenRect Centred(float w, float h, float dy = 0) => new(new Vector2(0.5f, 0.5f), new Vector2(0, dy), new Vector2(w, h));
 
-    static Color Darker(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
 
     static GameObject Group(ModelKit kit, GameObject parent, string name, ScreenRect rect, ScreenRect? narrow)
     {

@@ -16,11 +16,7 @@ public static class PauseBuilder
     /// <summary>Above every other panel, so the game can be paused from anywhere.</summary>
     public const int PanelLayerOrder = 30;
 
-    static readonly Color PanelColor = new(0.1f, 0.12f, 0.18f, 0.9f);
-    static readonly Color Gold = Color.FromBytes(255, 214, 90);
-    static readonly Color Green = Color.FromBytes(70, 184, 98);
-    static readonly Color Slate = new(0.3f, 0.34f, 0.44f, 0.95f);
-    static readonly Color Red = Color.FromBytes(206, 84, 72);
+    static readonly Color Red = Color.FromBytes(226, 84, 72);
 
     const float ButtonWidth = 320, ButtonHeight = 54, ButtonGap = 12;
 
@@ -40,16 +36,17 @@ public static class PauseBuilder
         var layer = panel.AddComponent<ScreenLayer>();
         layer.Order = PanelLayerOrder;
         layer.Modal = true;
-        Panel(kit, panel, ScreenRect.Fill(), new Color(0.08f, 0.06f, 0.14f, 0.55f), cornerRadius: 0);
+        Panel(kit, panel, ScreenRect.Fill(), HudBuilder.ShadeColor);
         const int rows = 6;
         float listHeight = rows * ButtonHeight + (rows - 1) * ButtonGap;
         float height = listHeight + 130;
-        Panel(kit, panel, Centered(ButtonWidth + 80, height, 0), PanelColor);
+        Panel(kit, panel, Centered(ButtonWidth + 80, height, 0), HudBuilder.CardColor, 0.12f, depth: 8);
         var title = kit.Empty(panel, "Title").AddComponent<TextLabel>();
         title.Space = LabelSpace.Screen;
         title.Rect = Centered(ButtonWidth, 60, -height / 2 + 50);
         title.Size = 44;
-        title.Color = Gold;
+        title.Color = HudBuilder.ControlOrange;
+        title.Outline = HudBuilder.Darker(HudBuilder.ControlOrange, 0.55f);
         title.Text = "Paused";
 
         float top = -height / 2 + 100 + ButtonHeight / 2;
@@ -59,11 +56,11 @@ public static class PauseBuilder
             b.OnClick.AddListener(click);
             return b;
         }
-        Row(0, "Resume", "Resume", Green, menu.Resume);
-        menu.musicButton = Row(1, "Music", PauseMenu.MusicOnCaption, Slate, menu.ToggleMusic);
-        menu.effectsButton = Row(2, "Effects", PauseMenu.EffectsOnCaption, Slate, menu.ToggleEffects);
-        menu.fullscreenButton = Row(3, "Fullscreen", PauseMenu.FullscreenOffCaption, Slate, menu.ToggleFullscreen);
-        Row(4, "RestartLevel", "Restart level", Slate, menu.RestartLevel);
+        Row(0, "Resume", "Resume", HudBuilder.GreenColor, menu.Resume);
+        menu.musicButton = Row(1, "Music", PauseMenu.MusicOnCaption, HudBuilder.BlueColor, menu.ToggleMusic);
+        menu.effectsButton = Row(2, "Effects", PauseMenu.EffectsOnCaption, HudBuilder.BlueColor, menu.ToggleEffects);
+        menu.fullscreenButton = Row(3, "Fullscreen", PauseMenu.FullscreenOffCaption, HudBuilder.BlueColor, menu.ToggleFullscreen);
+        Row(4, "RestartLevel", "Restart level", HudBuilder.BlueColor, menu.RestartLevel);
         Row(5, "Quit", "Quit", Red, menu.Quit);
         panel.SetActive(false);
 
@@ -74,12 +71,13 @@ public static class PauseBuilder
 
     static ScreenRect Centered(float w, float h, float dy) => new(new Vector2(0.5f, 0.5f), new Vector2(0, dy), new Vector2(w, h));
 
-    static void Panel(ModelKit kit, GameObject parent, ScreenRect rect, Color color, float cornerRadius = 0.2f)
+    static void Panel(ModelKit kit, GameObject parent, ScreenRect rect, Color color, float cornerRadius = 0, float depth = 0)
     {
         var p = kit.Empty(parent, "Panel").AddComponent<ScreenPanel>();
         p.Rect = rect;
         p.Color = color;
         p.CornerRadius = cornerRadius;
+        p.Depth = depth;
     }
 
     static ScreenButton Button(ModelKit kit, GameObject parent, string name, ScreenRect rect, string caption, Color color)
