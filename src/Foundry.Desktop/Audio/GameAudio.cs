@@ -82,7 +82,7 @@ public sealed class GameAudio : IDisposable
         if (hum > 0) pan /= hum;
         float music = !SoundSwitches.MusicOn(store) ? 0
             : CueSounds.MusicVolume * (_now < _duckedUntil ? CueSounds.MusicDucked : 1) * (world.Paused ? CueSounds.MusicPaused : 1);
-        _output.SetLoops(music, MathF.Min(CueSounds.HumCeiling, hum * CueSounds.HumVolume), pan);
+        _output.SetLoops(CueSounds.Master * music, CueSounds.Master * MathF.Min(CueSounds.HumCeiling, hum * CueSounds.HumVolume), pan);
     }
 
     public void Dispose() => _device?.Dispose();

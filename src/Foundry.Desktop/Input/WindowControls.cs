@@ -11,6 +11,7 @@ namespace Foundry.Desktop.Input;
 public sealed class WindowControls
 {
     const int GamepadSlots = 4;
+    bool _hadFocus;
 
     /// <summary>Whether losing focus or being minimised pauses the game; a demo plays on.</summary>
     public bool PausesOnFocusLoss { get; set; } = true;
@@ -22,7 +23,11 @@ public sealed class WindowControls
     public void Read(World world)
     {
         world.Input.MenuPressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || StartPressed();
-        world.Input.Focused = !PausesOnFocusLoss || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // Some window managers hand a new window the focus a few frames late; only a window that
+        // had the focus can lose it.
+        _hadFocus |= focused;
+        world.Input.Focused = !PausesOnFocusLoss || focused || !_hadFocus;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) world.Window.Fullscreen = !world.Window.Fullscreen;
     }
 

@@ -13,6 +13,7 @@ namespace Foundry.Desktop.Tests.Audio;
 public class GameAudioTests
 {
     const float Frame = 1f / 60f;
+    const float Music = CueSounds.Master * CueSounds.MusicVolume;
 
     /// <summary>A camera over the origin and a working machine beside it, heard through a fake device.</summary>
     sealed class Room
@@ -55,20 +56,21 @@ public class GameAudioTests
     {
         var room = new Room();
         room.Step();
-        Assert.Equal(CueSounds.MusicVolume, room.Output.Loops.Music);
-        Assert.InRange(room.Output.Loops.Hum, 0.05f, CueSounds.HumCeiling);
+        Assert.Equal(Music, room.Output.Loops.Music, 5);
+        Assert.InRange(room.Output.Loops.Hum, 0.05f, CueSounds.Master * CueSounds.HumCeiling);
         Assert.True(room.Output.Loops.HumPan > 0, "the machine stands right of the camera's aim");
 
         room.Raise(GameCue.LevelWon);
         room.Step();
         Assert.Equal((int)GameCue.LevelWon, room.Output.Plays.Single().Cue);
-        Assert.Equal(CueSounds.MusicVolume * CueSounds.MusicDucked, room.Output.Loops.Music);
+        Assert.Equal(Music * CueSounds.MusicDucked, room.Output.Loops.Music, 5);
         room.Step((float)Sounds.Bank.Seconds((int)GameCue.LevelWon) + 0.1f);
-        Assert.Equal(CueSounds.MusicVolume, room.Output.Loops.Music);
+        Assert.Equal(Music, room.Output.Loops.Music, 5);
 
         room.World.Paused = true;
         room.Step();
-        Assert.Equal((CueSounds.MusicVolume * CueSounds.MusicPaused, 0f), (room.Output.Loops.Music, room.Output.Loops.Hum));
+        Assert.Equal(Music * CueSounds.MusicPaused, room.Output.Loops.Music, 5);
+        Assert.Equal(0f, room.Output.Loops.Hum);
         room.World.Paused = false;
         room.Hum.Playing = false;
         room.Step();
@@ -96,6 +98,6 @@ public class GameAudioTests
         room.Raise(GameCue.CashCollected);
         room.Step();
         Assert.Equal((int)GameCue.CashCollected, room.Output.Plays[^1].Cue);
-        Assert.Equal(CueSounds.MusicVolume, room.Output.Loops.Music);
+        Assert.Equal(Music, room.Output.Loops.Music, 5);
     }
 }

@@ -63,7 +63,7 @@ public class MixTests
             Assert.InRange(mixer.Sounding((int)kind, now: 4 / 60.0), 1, CueSounds.All[(int)kind].Cap);
 
         // Mixed as the device mixes, by plain addition, with the loops at their loudest beneath.
-        var mix = DeviceMix(output.Plays, seconds: 3, music: CueSounds.MusicVolume, hum: CueSounds.HumCeiling);
+        var mix = DeviceMix(output.Plays, seconds: 3, music: CueSounds.Master * CueSounds.MusicVolume, hum: CueSounds.Master * CueSounds.HumCeiling);
         Assert.True(mix.Max(MathF.Abs) > 1f, "the test should pile up more than full scale");
         var limiter = new Limiter();
         limiter.Process(mix);

@@ -41,11 +41,14 @@ public static class CueSounds
         new(GameCue.VehicleBought, EffectRecipes.VehicleBought, 0.6f, 1, InWorld: false, PitchRule.Fixed),
         new(GameCue.TruckDoor, EffectRecipes.TruckDoor, 0.55f, 1, InWorld: true, PitchRule.Fixed),
         new(GameCue.TruckDeparts, EffectRecipes.TruckDeparts, 0.6f, 1, InWorld: true, PitchRule.Fixed),
-        new(GameCue.LevelWon, EffectRecipes.LevelWon, 0.75f, 1, InWorld: false, PitchRule.Fixed),
+        new(GameCue.LevelWon, EffectRecipes.LevelWon, 0.62f, 1, InWorld: false, PitchRule.Fixed),
         new(GameCue.ButtonPressed, EffectRecipes.ButtonPressed, 0.45f, 2, InWorld: false, PitchRule.Fixed),
         new(GameCue.LowCash, EffectRecipes.LowCash, 0.4f, 1, InWorld: false, PitchRule.Fixed),
         new(GameCue.SheepBleat, EffectRecipes.SheepBleat, 0.45f, 2, InWorld: true, PitchRule.Varied),
     ];
+
+    /// <summary>Every volume of the mix is scaled by this, effects and loops alike.</summary>
+    public const float Master = 1.3f;
 
     /// <summary>The hum of one working machine close by; several add up to <see cref="HumCeiling"/>.</summary>
     public const float HumVolume = 0.12f;

@@ -88,7 +88,7 @@ public sealed class EffectMixer
     {
         var sound = _sounds[id];
         float boost = MathF.Min(MostBoost, 1 + BoostPerDoubling * MathF.Log2(request.Count));
-        float volume = MathF.Min(1f, sound.Volume * request.Gain * boost);
+        float volume = MathF.Min(1f, CueSounds.Master * sound.Volume * request.Gain * boost);
         if (volume < Faintest) return;
         float pitch = CueSounds.PitchOf(sound, request.Value, (float)(_variation.NextDouble() * 2 - 1));
         int voice = ChooseVoice(_voices[id], now);

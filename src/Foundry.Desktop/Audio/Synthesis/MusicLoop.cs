@@ -71,8 +71,9 @@ public static class MusicLoop
     static void Bass(SoundBuilder b, double at, int note)
     {
         double hz = Pitch.Hertz(note);
-        b.Tone(at, 0.26, Shape.Triangle, hz, 0.55f, attack: 0.005, decay: 0.16, lowPass: 700);
-        b.Tone(at, 0.26, Shape.Sine, hz, 0.45f, attack: 0.005, decay: 0.2);
+        // The triangle's overtones carry the line on small speakers; the sine only rounds it out.
+        b.Tone(at, 0.26, Shape.Triangle, hz, 0.6f, attack: 0.005, decay: 0.16, lowPass: 900);
+        b.Tone(at, 0.26, Shape.Sine, hz, 0.3f, attack: 0.005, decay: 0.2);
     }
 
     static void Stab(SoundBuilder b, double at, int[] chord)
@@ -107,7 +108,7 @@ public static class MusicLoop
         uint seed = (uint)(bar * 16 + eighth + 1);
         if (eighth % 4 == 0)
         {
-            b.Tone(at, 0.22, Shape.Sine, 140, 0.55f, attack: 0.001, decay: 0.09, endHertz: 48, glideSeconds: 0.07);
+            b.Tone(at, 0.22, Shape.Sine, 140, 0.45f, attack: 0.001, decay: 0.09, endHertz: 48, glideSeconds: 0.07);
         }
         if (eighth % 4 == 2)
         {
