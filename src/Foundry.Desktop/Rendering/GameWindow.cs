@@ -98,6 +98,8 @@ public sealed class GameWindow : IDisposable
         _counters.Update(realSeconds);
         var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);
         _effects.Update(world.Scene, world.Cues.Raised, realSeconds, view, layout);
+        _scene.PunchAnchor = _effects.StackAnchor;
+        _scene.PunchScale = _effects.StackScale;
         _audio.Frame(world, _contents, view, realSeconds);
         Raylib.BeginDrawing();
         _scene.Draw(_contents, view, world.Clock.TimeExact);

@@ -127,12 +127,32 @@ public sealed class SceneRenderer : IDisposable
         return direction;
     }
 
+    /// <summary>
+    /// Meshes under this object are drawn grown by <see cref="PunchScale"/> about its position, a
+    /// look only: the carry stack punching as an item lands on it.
+    /// </summary>
+    public Engine.Scenes.GameObject? PunchAnchor { get; set; }
+    public float PunchScale { get; set; } = 1f;
+
+    System.Numerics.Matrix4x4 Punched(Engine.Scenes.GameObject go)
+    {
+        var world = go.WorldMatrix;
+        if (PunchScale == 1f || PunchAnchor is not { } anchor) return world;
+        for (var up = go.Parent; up != null; up = up.Parent)
+        {
+            if (up != anchor) continue;
+            var at = anchor.Position;
+            return world * System.Numerics.Matrix4x4.CreateScale(PunchScale, PunchScale, PunchScale, at);
+        }
+        return world;
+    }
+
     unsafe void DrawMesh(MeshRenderer renderer)
     {
         var material = renderer.Material;
         _shader.SetUnlit(material?.Unlit ?? false);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(material?.MainColor ?? FallbackMaterialColor);
-        var model = RenderSpace.ToRaylib(RenderSpace.Model(renderer.GameObject.WorldMatrix));
+        var model = RenderSpace.ToRaylib(RenderSpace.Model(Punched(renderer.GameObject)));
         Raylib.DrawMesh(_meshes.Get(renderer.Mesh), _material, model);
         DrawCalls++;
     }

@@ -56,6 +56,24 @@ public sealed class FeedbackEffects
     /// <summary>Seconds the effects have run, for pulses.</summary>
     public float Clock => _clock;
 
+    /// <summary>Seconds a stack punch takes to settle.</summary>
+    const float StackPunchSeconds = 0.22f;
+    float _sinceStacked = StackPunchSeconds;
+
+    /// <summary>The carry stack's anchor, whose items punch as one lands.</summary>
+    public GameObject? StackAnchor => ReferenceManager.Instance?.playerData.barrelParentInPlayer;
+
+    /// <summary>How much larger than at rest the stack is drawn this frame.</summary>
+    public float StackScale
+    {
+        get
+        {
+            if (_sinceStacked >= StackPunchSeconds) return 1f;
+            float t = _sinceStacked / StackPunchSeconds;
+            return 1f + 0.14f * MathF.Sin(t * MathF.PI) * (1f - t);
+        }
+    }
+
     /// <summary>Where the "MAX" tag stands this frame, over a full stack; none while the stack has room.</summary>
     public Vector3? FullStackTop { get; private set; }
 
@@ -73,6 +91,7 @@ public sealed class FeedbackEffects
             _winRevealed = false;
         }
         _clock += seconds;
+        _sinceStacked += seconds;
         foreach (var cue in cues) React(cue, view, layout);
         WatchWinPanel(layout);
         FullStackTop = StackTop();
@@ -103,6 +122,7 @@ public sealed class FeedbackEffects
                 break;
             case GameCue.ItemStacked:
                 _world.Burst(Pop, cue.Position, _random);
+                _sinceStacked = 0f;
                 break;
             case GameCue.Sold:
                 _world.Burst(Sale, cue.Position, _random);
