@@ -67,6 +67,7 @@ public sealed class World
     internal FrameLoop Loop { get; }
     /// <summary>The walkable areas switched on, for navigation queries.</summary>
     internal Navigation.NavAreas NavAreas { get; } = new();
+    internal Navigation.NavCrowd NavCrowd { get; } = new();
 
     /// <summary>Stops the game clock and everything it drives until set back to false.</summary>
     public bool Paused { get; set; }

@@ -48,7 +48,10 @@ public static class FactoryLevel
         var machines = BuildMachines(kit, stations, templates, data, out var sites);
 
         refs.playerData = player.Data;
-        refs.salePoint = SaleTruckBuilder.Build(kit, stations);
+        refs.salePoint = SaleTruckBuilder.Build(kit, stations, out var ramp);
+        var footing = player.Root.AddComponent<StandOnSurfaces>();
+        footing.model = player.Model;
+        footing.surfaces = [ramp];
         refs.helpingDeskData = HelpDeskBuilder.Build(kit, stations);
         refs.carPaintParticles = PaintStationBuilder.Build(kit, grounds);
         refs.sheepData = new SheepsData { Sheeps = MeadowBuilder.Build(kit, grounds) };
@@ -155,6 +158,7 @@ public static class FactoryLevel
         walk.leftLeg = player.Walker.LeftLeg;
         walk.rightLeg = player.Walker.RightLeg;
         walk.animator = player.Animator;
+        PeopleModels.Idle(player.Root, player.Walker, movement);
     }
 
     static DirectionalLight BuildLight(ModelKit kit)

@@ -144,4 +144,59 @@ public class NavAgentTests
         Assert.False(NavigationQuery.SamplePosition(world.Scene, asked, 10, NavigationQuery.AllAreas, out hit));
         Assert.Equal(asked, hit);
     }
+
+    static float Apart(NavAgent a, NavAgent b)
+    {
+        var d = a.GameObject.Position - b.GameObject.Position;
+        return new Vector2(d.X, d.Z).Length();
+    }
+
+    [Fact]
+    public void Agents_with_room_walking_through_each_other_step_aside_and_go_on()
+    {
+        var world = new World();
+        Area(world, "field", Vector3.Zero, new Vector2(20, 20));
+        var a = Agent(world, new Vector3(-3, 0, 0));
+        var b = Agent(world, new Vector3(3, 0, 0.1f));
+        a.Radius = b.Radius = 0.5f;
+        a.SetDestination(new Vector3(3, 0, 0));
+        b.SetDestination(new Vector3(-3, 0, 0));
+        for (int i = 0; i < 200; i++)
+        {
+            world.Step(1f / 30f);
+            Assert.True(Apart(a, b) >= 1f - 1e-3f, $"step {i}: {Apart(a, b)} apart");
+        }
+        // Having passed each other, both reach where they were going.
+        Assert.Equal(0f, a.RemainingDistance);
+        Assert.Equal(0f, b.RemainingDistance);
+    }
+
+    [Fact]
+    public void An_agent_whose_destination_another_stands_on_stops_beside_it()
+    {
+        var world = new World();
+        Area(world, "field", Vector3.Zero, new Vector2(20, 20));
+        var standing = Agent(world, new Vector3(2, 0, 0));
+        var walker = Agent(world, new Vector3(-2, 0, 0));
+        standing.Radius = walker.Radius = 0.6f;
+        walker.SetDestination(new Vector3(2, 0, 0));
+        for (int i = 0; i < 90; i++) world.Step(1f / 30f);
+
+        Assert.Equal(new Vector3(2, 0, 0), standing.GameObject.Position);
+        Assert.Equal(1.2f, Apart(walker, standing), 3);
+        Assert.Equal(0f, walker.RemainingDistance);
+    }
+
+    [Fact]
+    public void Agents_without_room_pass_through_one_another_as_before()
+    {
+        var world = new World();
+        var a = Agent(world, new Vector3(-1, 0, 0));
+        var b = Agent(world, new Vector3(1, 0, 0));
+        a.SetDestination(new Vector3(1, 0, 0));
+        b.SetDestination(new Vector3(-1, 0, 0));
+        for (int i = 0; i < 60; i++) world.Step(1f / 30f);
+        Assert.Equal(new Vector3(1, 0, 0), a.GameObject.Position);
+        Assert.Equal(new Vector3(-1, 0, 0), b.GameObject.Position);
+    }
 }

@@ -11,6 +11,8 @@ namespace Foundry.Game.Level.Builders;
 public static class MeadowBuilder
 {
     const int SheepCount = 5;
+    /// <summary>Half the length of a sheep from its middle to the tip of its nose, and a little more.</summary>
+    public const float SheepRoom = 0.8f;
 
     public static List<GameObject> Build(ModelKit kit, GameObject parent)
     {
@@ -36,6 +38,8 @@ public static class MeadowBuilder
             var legs = SceneryModels.Sheep(kit, s);
             var agent = s.AddComponent<NavAgent>();
             agent.Speed = 1.2f;
+            // Room for a whole sheep, head to tail, whichever way it faces: flocked at the trough, none stands in another.
+            agent.Radius = SheepRoom;
             var clips = s.AddComponent<ClipPlayer>();
             clips.Clips = ["Walk", "Idle"];
             var wander = s.AddComponent<SheepBehaviour>();

@@ -15,7 +15,9 @@ namespace Foundry.Game.Level.Builders;
 /// </summary>
 public static class SaleTruckBuilder
 {
-    public static SaleTruck Build(ModelKit kit, GameObject parent)
+
+    /// <param name="ramp">The truck's door, which lowered is the ramp the player stands on to sell.</param>
+    public static SaleTruck Build(ModelKit kit, GameObject parent, out GameObject ramp)
     {
         var m = kit.Materials;
         // Faces east, so its back opens west towards the yard and it drives off east.
@@ -24,8 +26,9 @@ public static class SaleTruckBuilder
         kit.Box(truck, "CargoFloor", m.Wood, new Vector3(0, 0.95f, -0.8f), new Vector3(2.1f, 0.1f, 4.1f));
         MachineBuilder.Solid(truck, new Vector3(0, 1.5f, 0), new Vector3(2.4f, 3f, 6.2f));
 
-        var hinge = kit.Empty(truck, "DoorHinge", new Vector3(0, 0.9f, -2.95f), new Vector3(-100, 0, 0));
-        kit.Box(hinge, "Door", m.ShadeTrim, new Vector3(0, 1.15f, 0), new Vector3(2.2f, 2.3f, 0.08f));
+        // Lowered, the door is a ramp from the cargo floor down to the yard's.
+        var hinge = kit.Empty(truck, "DoorHinge", new Vector3(0, 0.9f, -2.95f), new Vector3(-112, 0, 0));
+        ramp = kit.Box(hinge, "Door", m.ShadeTrim, new Vector3(0, 1.15f, 0), new Vector3(2.2f, 2.3f, 0.08f));
         var doorAnimator = hinge.AddComponent<Animator>();
         var swing = hinge.AddComponent<Presentation.DoorSwing>();
         swing.animator = doorAnimator;

@@ -223,6 +223,7 @@ public static class SceneryModels
         var clerk = PeopleModels.Worker(kit, root, "Clerk", m.Green);
         clerk.Root.LocalPosition = new Vector3(0.7f, 0, 1.25f);
         clerk.Root.LocalEulerAngles = new Vector3(0, 180, 0);
+        PeopleModels.Idle(clerk.Root, clerk, movement: null, phase: 7f);
     }
 
     /// <summary>The marked-out footprint of a machine not built yet.</summary>
