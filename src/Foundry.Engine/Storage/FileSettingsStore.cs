@@ -70,6 +70,8 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             _files.WriteNew(probe, []);
             _files.Delete(probe);
+            // The folder may have just been made, and a power cut must not take it with its first saves.
+            if (Path.GetDirectoryName(_folder) is { } parent) _files.SyncFolder(parent);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
