@@ -28,7 +28,7 @@ public sealed class DesktopInput
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var clicked = _pointer.Update(down, position, p => onScreen.ButtonAt(p, layout));
+        var clicked = _pointer.Update(down, position, p => onScreen.ButtonAt(p, layout), steers: !onScreen.ModalShown);
         Joystick = JoystickMixer.Combine(Keys(), Gamepad(), _pointer.Joystick.Value);
         return clicked;
     }

@@ -17,13 +17,14 @@ public sealed class PointerTracker<TControl> where TControl : class
     public TControl? Pressed { get; private set; }
 
     /// <summary>Feeds this frame's pointer state; returns the control clicked this frame, if any.</summary>
-    public TControl? Update(bool down, Vector2 position, Func<Vector2, TControl?> controlAt)
+    /// <param name="steers">False while a panel covers the screen: a press off its controls moves no joystick.</param>
+    public TControl? Update(bool down, Vector2 position, Func<Vector2, TControl?> controlAt, bool steers = true)
     {
         TControl? clicked = null;
         if (down && !_wasDown)
         {
             Pressed = controlAt(position);
-            if (Pressed == null) Joystick.Begin(position);
+            if (Pressed == null && steers) Joystick.Begin(position);
         }
         else if (down)
         {

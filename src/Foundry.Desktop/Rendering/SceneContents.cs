@@ -57,6 +57,17 @@ public sealed class SceneContents
         Layers.Sort((a, b) => a.Layer.Order != b.Layer.Order ? a.Layer.Order.CompareTo(b.Layer.Order) : a.Sequence.CompareTo(b.Sequence));
     }
 
+    /// <summary>True while a shown layer takes every press, so a drag on it steers nothing.</summary>
+    public bool ModalShown
+    {
+        get
+        {
+            foreach (var layer in Layers)
+                if (layer.Layer.Modal) return true;
+            return false;
+        }
+    }
+
     /// <summary>The topmost active button under a window point, if any, down to the first modal layer.</summary>
     public ScreenButton? ButtonAt(System.Numerics.Vector2 point, Screen.ScreenLayout layout)
     {

@@ -53,4 +53,19 @@ public class PointerTrackerTests
         Assert.False(pointer.Joystick.IsActive);
         Assert.Equal(Vector2.Zero, pointer.Joystick.Value);
     }
+
+    [Fact]
+    public void Under_a_covering_panel_a_press_off_its_controls_steers_nothing_and_its_controls_still_click()
+    {
+        var pointer = new PointerTracker<Control>();
+        pointer.Joystick.Radius = 80;
+        pointer.Update(true, OffButton, ControlAt, steers: false);
+        pointer.Update(true, OffButton + new Vector2(0, -40), ControlAt, steers: false);
+        Assert.False(pointer.Joystick.IsActive);
+        Assert.Equal(Vector2.Zero, pointer.Joystick.Value);
+        pointer.Update(false, OffButton, ControlAt, steers: false);
+
+        pointer.Update(true, OnButton, ControlAt, steers: false);
+        Assert.Same(Button, pointer.Update(false, OnButton, ControlAt, steers: false));
+    }
 }

@@ -164,7 +164,10 @@ public static class HudBuilder
     static (GameObject Win, ScreenButton Next) BuildWinPanel(ModelKit kit, GameObject root)
     {
         var win = kit.Empty(root, "WinPanel");
-        win.AddComponent<ScreenLayer>().Order = 10;
+        var winLayer = win.AddComponent<ScreenLayer>();
+        winLayer.Order = 10;
+        // While the level is won, the HUD's restart under the shade is no longer the player's to press.
+        winLayer.Modal = true;
         var card = kit.Empty(win, "Card");
         Panel(card, ScreenRect.Fill(), Shade, 0f);
         var box = Group(kit, card, "Box", Centred(600, 470), null);
@@ -203,7 +206,9 @@ public static class HudBuilder
     static (GameObject Start, ScreenButton Play) BuildStartPanel(ModelKit kit, GameObject root)
     {
         var start = kit.Empty(root, "StartPanel");
-        start.AddComponent<ScreenLayer>().Order = 20;
+        var startLayer = start.AddComponent<ScreenLayer>();
+        startLayer.Order = 20;
+        startLayer.Modal = true;
         Panel(start, ScreenRect.Fill(), Shade, 0f);
         var box = Group(kit, start, "Box", Centred(680, 520), null);
         Panel(box, ScreenRect.Fill(), Cream, 0.12f, depth: 8);
