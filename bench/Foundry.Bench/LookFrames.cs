@@ -26,6 +26,7 @@ public static class LookFrames
         var looks = new (string Name, bool Shadows, bool Smooth)[] { ("plain", false, false), ("shadows", true, false), ("smoothing", false, true), ("both", true, true) };
         var times = looks.Select(_ => new List<double>()).ToArray();
         var redraws = new int[looks.Length];
+        var calls = new (int Scene, int Shadow)[looks.Length];
         for (int b = 0; b < Blocks; b++)
             for (int l = 0; l < looks.Length; l++)
             {
@@ -42,13 +43,14 @@ public static class LookFrames
                     times[l].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
                 redraws[l] += window.Scene.ShadowPass.StandingRedraws - before;
+                calls[l] = (window.DrawCalls, looks[l].Shadows ? window.Scene.ShadowPass.DrawCalls : 0);
             }
         Console.WriteLine($"{scene}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {framesPerBlock * Blocks} frames each");
         for (int l = 0; l < looks.Length; l++)
         {
             var sorted = times[l].OrderBy(t => t).ToArray();
             double median = sorted[sorted.Length / 2], p90 = sorted[(int)(0.9 * (sorted.Length - 1))];
-            Console.WriteLine($"{looks[l].Name,-10} median {median:F2} ms ({1000 / median:F0} fps), p90 {p90:F2} ms, standing casters drawn again {redraws[l]} times");
+            Console.WriteLine($"{looks[l].Name,-10} median {median:F2} ms ({1000 / median:F0} fps), p90 {p90:F2} ms, {calls[l].Scene} draw calls, {calls[l].Shadow} into the shadow map, standing casters drawn again {redraws[l]} times");
         }
     }
 }

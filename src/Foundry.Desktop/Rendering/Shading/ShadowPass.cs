@@ -19,6 +19,8 @@ public sealed class ShadowPass : IDisposable
     const float Margin = 1.5f;
     /// <summary>Height above the standing casters the map still holds, for items thrown through the air.</summary>
     const float Headroom = 4f;
+    /// <summary>A moving part smaller than this many texels every way casts a shadow too small to see; it is not drawn into the map.</summary>
+    const float SmallestCasterTexels = 2.5f;
 
     readonly DepthTarget _standing = new(MapSize);
     readonly DepthTarget _frame = new(MapSize);
@@ -62,11 +64,13 @@ public sealed class ShadowPass : IDisposable
         }
         _standing.CopyTo(_frame);
         _frame.Begin(view, clear: false);
+        float smallest = SmallestCasterTexels * view.TexelSize(MapSize);
         foreach (var renderer in moving)
         {
             if (!renderer.CastShadow) continue;
             var box = RenderBounds(renderer);
-            if (!view.Sees(box.Min, box.Max)) continue;
+            var size = box.Size;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest || !view.Sees(box.Min, box.Max)) continue;
             var model = RenderSpace.ToRaylib(RenderSpace.Model(renderer.GameObject.WorldMatrix));
             Raylib.DrawMesh(meshes.Get(renderer.Mesh), _depth.Material, model);
             drawCalls++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Game.Level.Models;
 
@@ -24,7 +25,7 @@ public static class SurroundingsBuilder
         var max = LevelLayout.FloorMax;
         var center = (min + max) / 2;
 
-        SceneryModels.Flat(kit, world, "Grass", m.Grass, new Vector3(center.X, -0.12f, center.Y), new Vector3(GrassReach * 2, 0.1f, GrassReach * 2));
+        Grass(kit, world, min - new Vector2(PavementWidth), max + new Vector2(PavementWidth));
         Pavement(kit, world, min, max);
 
         // The delivery road runs on to the north and south; the paint road east and west; the sale truck's road east.
@@ -59,6 +60,22 @@ public static class SurroundingsBuilder
 
         foreach (var (x, z, w, h) in Hills)
             SceneryModels.Hill(kit, world, new Vector3(x, 0, z), w, h);
+        OnlyTheFloorCasts(world, min, max);
+    }
+
+    /// <summary>
+    /// What stands beyond the factory floor casts no shadow: the sun's shadow map is fitted round
+    /// what casts, and a lamp far down the road would spread its texels over half the county.
+    /// </summary>
+    static void OnlyTheFloorCasts(GameObject world, Vector2 min, Vector2 max)
+    {
+        var renderers = new List<MeshRenderer>();
+        world.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+        {
+            var p = renderer.GameObject.Position;
+            if (p.X < min.X || p.X > max.X || p.Z < min.Y || p.Z > max.Y) renderer.CastShadow = false;
+        }
     }
 
     /// <summary>Trees outside the walls: clumps along the roads and the pavement, none on a road.</summary>
@@ -77,6 +94,22 @@ public static class SurroundingsBuilder
         (-60f, 90f, 70f, 16f), (0f, 110f, 90f, 22f), (70f, 95f, 80f, 18f), (120f, 30f, 70f, 16f),
         (-110f, 20f, 70f, 14f), (-70f, -90f, 80f, 16f), (40f, -100f, 90f, 18f), (130f, -50f, 60f, 12f),
     ];
+
+    /// <summary>
+    /// Grass from the edge of the pavement to the horizon, in four strips round it rather than one
+    /// sheet under everything: under a software renderer, grass drawn and then hidden by the floor
+    /// would cost as much as the floor itself.
+    /// </summary>
+    static void Grass(ModelKit kit, GameObject parent, Vector2 inner0, Vector2 inner1)
+    {
+        var m = kit.Materials;
+        float far = GrassReach, y = -0.12f, h = 0.1f;
+        var c = (inner0 + inner1) / 2;
+        SceneryModels.Flat(kit, parent, "GrassNorth", m.Grass, new Vector3(c.X, y, (inner1.Y + c.Y + far) / 2), new Vector3(2 * far, h, c.Y + far - inner1.Y));
+        SceneryModels.Flat(kit, parent, "GrassSouth", m.Grass, new Vector3(c.X, y, (inner0.Y + c.Y - far) / 2), new Vector3(2 * far, h, inner0.Y - (c.Y - far)));
+        SceneryModels.Flat(kit, parent, "GrassWest", m.Grass, new Vector3((inner0.X + c.X - far) / 2, y, c.Y), new Vector3(inner0.X - (c.X - far), h, inner1.Y - inner0.Y));
+        SceneryModels.Flat(kit, parent, "GrassEast", m.Grass, new Vector3((inner1.X + c.X + far) / 2, y, c.Y), new Vector3(c.X + far - inner1.X, h, inner1.Y - inner0.Y));
+    }
 
     /// <summary>A raised pavement round the factory floor, edged with a kerb.</summary>
     static void Pavement(ModelKit kit, GameObject parent, Vector2 min, Vector2 max)

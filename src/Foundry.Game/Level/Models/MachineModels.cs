@@ -39,6 +39,7 @@ public static class MachineModels
             _ => DollWorkshop(body),
         };
         ProductSign(body, product, signHeight);
+        body.Settle();
 
         var upgrades = new List<GameObject>();
         for (int i = 0; withUpgradeParts && i < 6; i++)
@@ -96,7 +97,6 @@ public static class MachineModels
         var wheel = b.Turning(b.Top, "ValveWheel", new Vector3(1.32f, 0.95f, 0.35f), new Vector3(0, 0, 90), Vector3.UnitY, 150f);
         b.Cylinder(wheel, "Rim", m.Red, Vector3.Zero, 0.6f, 0.06f);
         b.Box(wheel, "Spoke", m.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(0.58f, 0.03f, 0.08f));
-        b.Box(wheel, "Spoke2", m.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(0.08f, 0.03f, 0.58f));
         return 3.3f;
     }
 
@@ -113,7 +113,6 @@ public static class MachineModels
         b.Cylinder(b.Top, "Ram", m.Steel, new Vector3(0, 2.75f, 0.3f), 0.36f, 0.8f);
         var head = b.Swaying(b.Top, "Head", new Vector3(0, 2.05f, 0.3f), new Vector3(0, -1.05f, 0), Vector3.Zero, 1.1f);
         b.Box(head, "Plate", m.Red, Vector3.Zero, new Vector3(1.3f, 0.4f, 0.85f));
-        b.Box(head, "Studs", m.DarkSteel, new Vector3(0, -0.24f, 0), new Vector3(1.1f, 0.08f, 0.7f));
         b.Cylinder(head, "Rod", m.Steel, new Vector3(0, 0.55f, 0), 0.2f, 0.8f);
         return 3.9f;
     }
@@ -132,14 +131,12 @@ public static class MachineModels
             var drum = b.Turning(b.Top, "Drum", new Vector3(0, 1.95f, z), new Vector3(0, 0, 90), Vector3.UnitY, speed);
             b.Cylinder(drum, "Roll", m.Wool, Vector3.Zero, 0.95f, 2.6f);
             b.Box(drum, "Slat", m.ShadeTrim, Vector3.Zero, new Vector3(0.97f, 2.62f, 0.12f));
-            b.Box(drum, "Slat2", m.ShadeTrim, Vector3.Zero, new Vector3(0.12f, 2.62f, 0.97f));
         }
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var spindle = b.Turning(b.Top, "Spindle", new Vector3(-0.9f + 0.6f * i, 1.7f, 0.05f), Vector3.Zero, Vector3.UnitY, 300f);
-            b.Cylinder(spindle, "Bobbin", m.Wood, Vector3.Zero, 0.12f, 0.6f);
-            b.Cylinder(spindle, "Thread", m.Wool, new Vector3(0, 0.05f, 0), 0.26f, 0.34f);
-            b.Box(spindle, "Flyer", m.Steel, new Vector3(0, 0.3f, 0), new Vector3(0.34f, 0.04f, 0.05f));
+            var spindle = b.Turning(b.Top, "Spindle", new Vector3(-0.8f + 0.8f * i, 1.7f, 0.05f), Vector3.Zero, Vector3.UnitY, 300f);
+            b.Cylinder(spindle, "Thread", m.Wool, new Vector3(0, 0.05f, 0), 0.3f, 0.4f);
+            b.Box(spindle, "Flyer", m.Steel, new Vector3(0, 0.3f, 0), new Vector3(0.4f, 0.05f, 0.06f));
         }
         return 3.0f;
     }
@@ -161,22 +158,21 @@ public static class MachineModels
             // Shoulder, upper arm and forearm leaning over the bench, reaching forward and back.
             var shoulder = b.Swaying(b.Top, "Arm", new Vector3(side * 0.8f, 1.5f, 1.5f), Vector3.Zero, new Vector3(-35, side * 25, 0), 0.7f, i * 0.5f);
             b.Box(shoulder, "Upper", m.Yellow, new Vector3(0, 0.4f, -0.1f), new Vector3(0.2f, 0.8f, 0.2f), new Vector3(-15, 0, 0));
-            b.Sphere(shoulder, "Elbow", m.DarkSteel, new Vector3(0, 0.8f, -0.2f), 0.24f);
             b.Box(shoulder, "Fore", m.Yellow, new Vector3(0, 0.75f, -0.5f), new Vector3(0.16f, 0.16f, 0.6f), new Vector3(20, 0, 0));
             b.Box(shoulder, "Grip", m.Pink, new Vector3(0, 0.62f, -0.82f), new Vector3(0.22f, 0.12f, 0.12f));
         }
         return 3.1f;
     }
 
-    /// <summary>A small copy of the product on a post above the machine, swinging slowly to show itself.</summary>
+    /// <summary>A small copy of the product on a post above the machine, turned to show its face and side.</summary>
     static void ProductSign(BodyKit b, string product, float height)
     {
         var m = b.Materials;
         b.Cylinder(b.Top, "SignPost", m.DarkSteel, new Vector3(0.9f, height - 0.3f, 1.9f), 0.08f, 0.6f);
         b.Box(b.Top, "SignPlate", m.White, new Vector3(0.9f, height, 1.9f), new Vector3(0.7f, 0.06f, 0.7f));
-        var sign = b.Kit.Empty(b.Top, "Sign", new Vector3(0.9f, height + 0.03f, 1.9f), new Vector3(0, -40, 0));
+        // It stands still, so it is drawn merged with the rest of the machine.
+        var sign = b.Kit.Empty(b.Top, "Sign", new Vector3(0.9f, height + 0.03f, 1.9f), new Vector3(0, -30, 0));
         ItemModels.Miniature(b.Kit, b.Kit.Empty(sign, "Product"), product);
-        SceneryModels.Spin(sign, Movers.rotateAixs.y, new Vector3(0, 40, 0), 2.5f).objectRotType = Movers.rotateType.pingpong;
     }
 
     /// <summary>Builds one machine's body: its three revealed parts and the parts that move while it produces.</summary>
@@ -200,6 +196,15 @@ public static class MachineModels
         public GameObject Top { get; }
         public List<GameObject> Reveal { get; }
         public List<Animator> Motion { get; } = new();
+        readonly List<GameObject> _turning = new();
+
+        /// <summary>Once built: the turning parts, small and never still, are left out of the shadow map, which they would redraw every frame.</summary>
+        public void Settle()
+        {
+            var renderers = new List<MeshRenderer>();
+            foreach (var pivot in _turning) pivot.GetComponentsInChildren(renderers);
+            foreach (var renderer in renderers) renderer.CastShadow = false;
+        }
 
         public GameObject Box(GameObject parent, string name, Material material, Vector3 center, Vector3 size, Vector3 euler = default)
             => Kit.Box(parent, name, material, center, size, euler);
@@ -213,10 +218,11 @@ public static class MachineModels
         public GameObject Ellipsoid(GameObject parent, string name, Material material, Vector3 center, Vector3 size)
             => Kit.Ellipsoid(parent, name, material, center, size);
 
-        /// <summary>A pivot that turns about its own <paramref name="axis"/> while the machine produces.</summary>
+        /// <summary>A pivot that turns about its own <paramref name="axis"/> while the machine produces; it casts no shadow, being small and busy.</summary>
         public GameObject Turning(GameObject parent, string name, Vector3 position, Vector3 euler, Vector3 axis, float degreesPerSecond)
         {
             var pivot = Kit.Empty(parent, name, position, euler);
+            _turning.Add(pivot);
             var spin = pivot.AddComponent<Presentation.SpinWhileAnimating>();
             spin.animator = Gate(pivot);
             spin.axis = axis;
