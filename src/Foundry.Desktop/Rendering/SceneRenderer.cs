@@ -25,7 +25,8 @@ public sealed class SceneRenderer : IDisposable
     /// depth precision at the yard's far side, where flat parts a few millimetres above the floor flicker through it.
     /// </summary>
     const double NearPlane = 0.3, FarPlane = 600;
-    static readonly Raylib_cs.Color Sky = new(164, 206, 236, 255);
+    /// <summary>The sky overhead and at the horizon, tinted by the sunlight's colour.</summary>
+    static readonly Vector3 Zenith = new(0.36f, 0.62f, 0.92f), Horizon = new(0.78f, 0.89f, 0.97f);
 
     readonly MeshCache _meshes = new();
     readonly LitShader _shader = new();
@@ -91,8 +92,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        if (SmoothEdges) _smoothing.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(Sky);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (SmoothEdges) _smoothing.Begin(width, height);
+        DrawSky(view, contents.Light, width, height);
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(ToRaylib(view));
         int drawCalls = 0;
@@ -112,6 +114,24 @@ public sealed class SceneRenderer : IDisposable
         }
         if (SmoothEdges) _smoothing.End();
     }
+
+    /// <summary>
+    /// Clears to the horizon's colour and shades the sky above the horizon from it to the zenith's.
+    /// Only the band above the horizon is painted, and most views look down on the yard and see none.
+    /// </summary>
+    static void DrawSky(CameraView view, DirectionalLight? light, int width, int height)
+    {
+        var tint = light != null ? Vector3.Lerp(Vector3.One, Colors.Rgb(light.Color), 0.6f) : Vector3.One;
+        var horizon = Opaque(Horizon * tint);
+        Raylib.ClearBackground(horizon);
+        var flat = new Vector3(view.Forward.X, 0, view.Forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        // Where a far point at the camera's own height lands is where the horizon runs.
+        if (!view.Project(view.Position + Vector3.Normalize(flat) * 1000f, width, height, out var at, out _) || at.Y <= 0) return;
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(MathF.Min(at.Y, height)), Opaque(Zenith * tint), horizon);
+    }
+
+    static Raylib_cs.Color Opaque(Vector3 rgb) => Colors.ToRaylib(new Foundry.Engine.Mathematics.Color(rgb.X, rgb.Y, rgb.Z));
 
     /// <summary>Sets the frame's light and returns the direction it travels, in render space.</summary>
     Vector3 SetLight(DirectionalLight? light)
