@@ -10,7 +10,8 @@ namespace Foundry.Desktop.Rendering;
 /// Draws world text labels and world images flat on the screen at their objects' projected
 /// positions, sized by distance, so they always face the camera. The labels and pictures of one
 /// object make a board: a far board grows about its middle until its text is readable, gets a
-/// card behind it so grown text never spills off its sign, and moves out from under the HUD. A
+/// card behind it so grown text never spills off its sign, and stands wholly inside the window and
+/// clear of the HUD or is not drawn (<see cref="BoardPlacement"/>). A
 /// board punches (grows and settles) whenever one of its numbers changes: a payment, a delivery.
 /// Farther boards draw first. Boards draw after the 3D picture, so nothing in the world, the
 /// guide arrow included, covers one.
@@ -29,7 +30,7 @@ public sealed class WorldOverlayRenderer
         public readonly List<(Component Item, Vector2 At, float PixelsPerUnit)> Items = new();
         public float Depth;
         public Vector2 Middle;
-        /// <summary>How far the board moved to clear the HUD.</summary>
+        /// <summary>How far the board moved to stay inside the window and clear of the HUD.</summary>
         public Vector2 Shift;
         public float Growth;
         public PixelRect Card;
@@ -73,9 +74,11 @@ public sealed class WorldOverlayRenderer
         foreach (var board in _boards)
         {
             Arrange(board, readable, layout);
-            KeepInside(board, layout);
-            AvoidHud(board, hud, layout);
-            DrawBoard(board, layout);
+            var fit = BoardPlacement.Place(board.Card, board.Middle, layout.Window, hud, layout.Pixels(6));
+            if (!fit.Shown) continue;
+            board.Shift = fit.Card.TopLeft - board.Card.TopLeft;
+            board.Card = fit.Card;
+            DrawBoard(board, fit.Opacity);
         }
     }
 
@@ -162,40 +165,7 @@ public sealed class WorldOverlayRenderer
         return new PixelRect(at.X - side * 0.5f, at.Y - side * 0.5f, side, side);
     }
 
-    /// <summary>A board under a HUD piece moves straight down until it clears it.</summary>
-    static void AvoidHud(Board board, IReadOnlyList<PixelRect> hud, ScreenLayout layout)
-    {
-        float gap = layout.Pixels(6);
-        for (int pass = 0; pass < 3; pass++)
-        {
-            bool moved = false;
-            foreach (var piece in hud)
-            {
-                if (!Overlaps(board.Card, piece)) continue;
-                float down = piece.Y + piece.Height + gap - board.Card.Y;
-                board.Card = board.Card with { Y = board.Card.Y + down };
-                board.Shift.Y += down;
-                moved = true;
-            }
-            if (!moved) return;
-        }
-    }
-
-    /// <summary>A board whose machine is on screen but whose card hangs over a side edge slides in to show whole.</summary>
-    static void KeepInside(Board board, ScreenLayout layout)
-    {
-        if (board.Middle.X < 0 || board.Middle.X > layout.Width) return;
-        var card = board.Card;
-        float dx = card.X < 0 ? -card.X : card.X + card.Width > layout.Width ? layout.Width - card.X - card.Width : 0f;
-        if (dx == 0f) return;
-        board.Card = card with { X = card.X + dx };
-        board.Shift.X += dx;
-    }
-
-    public static bool Overlaps(PixelRect a, PixelRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    void DrawBoard(Board board, ScreenLayout layout)
+    void DrawBoard(Board board, float opacity)
     {
         // A board too far to read even grown is left out rather than drawn as noise.
         float smallest = float.MaxValue;
@@ -204,8 +174,9 @@ public sealed class WorldOverlayRenderer
         if (smallest < SmallestTextPixels) return;
 
         var card = board.Card;
-        var face = board.DarkText ? new Raylib_cs.Color(255, 236, 150, 235) : new Raylib_cs.Color(44, 48, 66, 235);
-        var edge = board.DarkText ? new Raylib_cs.Color(200, 160, 60, 235) : new Raylib_cs.Color(20, 22, 32, 235);
+        byte alpha = (byte)(235 * opacity);
+        var face = board.DarkText ? new Raylib_cs.Color((byte)255, (byte)236, (byte)150, alpha) : new Raylib_cs.Color((byte)44, (byte)48, (byte)66, alpha);
+        var edge = board.DarkText ? new Raylib_cs.Color((byte)200, (byte)160, (byte)60, alpha) : new Raylib_cs.Color((byte)20, (byte)22, (byte)32, alpha);
         float lip = MathF.Max(2f, card.Height * 0.06f);
         Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y + lip, card.Width, card.Height), 0.3f, 8, edge);
         Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y, card.Width, card.Height), 0.3f, 8, face);
@@ -213,9 +184,9 @@ public sealed class WorldOverlayRenderer
         {
             var box = Box(board, entry);
             if (entry.Item is TextLabel label)
-                FontSet.Draw(_fonts.Bold, label.Text, box.TopLeft, label.Size * entry.PixelsPerUnit * board.Growth, Colors.ToRaylib(label.Color));
+                FontSet.Draw(_fonts.Bold, label.Text, box.TopLeft, label.Size * entry.PixelsPerUnit * board.Growth, Colors.ToRaylib(label.Color with { A = label.Color.A * opacity }));
             else if (entry.Item is ImageElement image)
-                _pictures.Draw(image.Picture, box, image.Tint);
+                _pictures.Draw(image.Picture, box, image.Tint with { A = image.Tint.A * opacity });
         }
     }
 }

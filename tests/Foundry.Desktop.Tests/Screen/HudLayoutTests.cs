@@ -68,7 +68,7 @@ public class HudLayoutTests
         foreach (var piece in pieces) AssertInside(piece, layout);
         for (int a = 0; a < pieces.Count; a++)
             for (int b = a + 1; b < pieces.Count; b++)
-                Assert.False(WorldOverlayRenderer.Overlaps(pieces[a], pieces[b]), $"{pieces[a]} overlaps {pieces[b]} in {width}x{height}");
+                Assert.False(BoardPlacement.Overlaps(pieces[a], pieces[b]), $"{pieces[a]} overlaps {pieces[b]} in {width}x{height}");
     }
 
     [Theory]
@@ -109,7 +109,7 @@ public class HudLayoutTests
             var labels = layer.Elements.OfType<TextLabel>().Where(l => l.Text.Length > 0).Select(l => layout.Place(l.Rect, l)).ToList();
             foreach (var b in buttons)
                 foreach (var l in labels)
-                    Assert.False(WorldOverlayRenderer.Overlaps(b, l), $"a {panel} label at {l} runs into its control at {b} in {width}x{height}");
+                    Assert.False(BoardPlacement.Overlaps(b, l), $"a {panel} label at {l} runs into its control at {b} in {width}x{height}");
         }
     }
 
