@@ -65,6 +65,8 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public SceneLoader Scenes { get; }
     internal FrameLoop Loop { get; }
+    /// <summary>The drawing components switched on, for the host that draws the scene.</summary>
+    public Rendering.Drawables Drawables { get; } = new();
     /// <summary>The walkable areas switched on, for navigation queries.</summary>
     internal Navigation.NavAreas NavAreas { get; } = new();
     internal Navigation.NavCrowd NavCrowd { get; } = new();

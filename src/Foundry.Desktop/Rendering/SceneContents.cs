@@ -21,13 +21,17 @@ public sealed class LayerContents
 }
 
 /// <summary>
-/// What one frame draws, gathered in one walk over the active objects of a scene: the view,
-/// the light, the meshes, the world text and the screen layers sorted by order.
+/// What one frame draws and plays: the view, the light, the meshes, the world text and pictures,
+/// the particles, the looping sounds and the screen layers sorted by order. Drawing components are read from the
+/// world's <see cref="Drawables"/>, which keeps them as they are switched on and off, so a frame
+/// does not walk the whole scene; only each screen layer's own part of the hierarchy is walked
+/// for its elements.
 /// </summary>
 public sealed class SceneContents
 {
-    readonly List<LayerContents> _layerPool = new();
-    int _layersUsed;
+    readonly Dictionary<ScreenLayer, LayerContents> _layerContents = new(ReferenceEqualityComparer.Instance);
+    readonly List<ScreenLayer> _sortedLayers = new();
+    int _layersVersion = -1;
 
     public Camera? Camera { get; private set; }
     public DirectionalLight? Light { get; private set; }
@@ -37,24 +41,108 @@ public sealed class SceneContents
     public List<ParticleEffect> Particles { get; } = new();
     /// <summary>Looping sounds on active objects, playing or not.</summary>
     public List<LoopingSound> Loops { get; } = new();
-    /// <summary>Active layers, lowest order first; each layer holds the elements nearest to it in the hierarchy.</summary>
+    /// <summary>Active layers, lowest order first and then in hierarchy order; each layer holds the elements nearest to it in the hierarchy.</summary>
     public List<LayerContents> Layers { get; } = new();
 
     /// <summary>Replaces the contents with those of the scene as it stands now.</summary>
     public void Collect(Scene scene)
     {
-        Camera = null;
-        Light = null;
+        var drawables = scene.World.Drawables;
+        Camera = First(drawables.Cameras, scene);
+        Light = First(drawables.Lights, scene);
         Meshes.Clear();
+        foreach (var mesh in drawables.Meshes)
+            if (mesh.Scene == scene) Meshes.Add(mesh);
         WorldLabels.Clear();
+        foreach (var label in drawables.Labels)
+            if (label.Space == LabelSpace.World && label.Scene == scene) WorldLabels.Add(label);
         WorldImages.Clear();
+        foreach (var image in drawables.Images)
+            if (image.InWorld && image.Scene == scene) WorldImages.Add(image);
         Particles.Clear();
+        foreach (var fx in drawables.Particles)
+            if (fx.Scene == scene) Particles.Add(fx);
         Loops.Clear();
+        foreach (var loop in drawables.Loops)
+            if (loop.Scene == scene) Loops.Add(loop);
+        CollectLayers(scene, drawables);
+    }
+
+    /// <summary>The one met first in the hierarchy, as a walk of the scene would have found it.</summary>
+    static T? First<T>(IReadOnlyList<T> items, Scene scene) where T : Component
+    {
+        T? first = null;
+        foreach (var item in items)
+            if (item.Scene == scene && (first == null || HierarchyOrder.Before(item, first))) first = item;
+        return first;
+    }
+
+    void CollectLayers(Scene scene, Drawables drawables)
+    {
+        if (drawables.LayersVersion != _layersVersion || OrdersChanged())
+        {
+            _layersVersion = drawables.LayersVersion;
+            _sortedLayers.Clear();
+            foreach (var layer in drawables.Layers)
+                if (layer.Scene == scene) _sortedLayers.Add(layer);
+            _sortedLayers.Sort(LayerOrder);
+            _layerContents.Clear();
+            for (int i = 0; i < _sortedLayers.Count; i++) _layerContents[_sortedLayers[i]] = new LayerContents(_sortedLayers[i], i);
+        }
         Layers.Clear();
-        _layersUsed = 0;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], null, false);
-        Layers.Sort((a, b) => a.Layer.Order != b.Layer.Order ? a.Layer.Order.CompareTo(b.Layer.Order) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var layer in _sortedLayers)
+        {
+            var contents = _layerContents[layer];
+            contents.Elements.Clear();
+            Gather(layer.GameObject, contents.Elements, isLayerObject: true);
+            Layers.Add(contents);
+        }
+    }
+
+    /// <summary>Lowest order first; of equal orders, the one met first in the hierarchy.</summary>
+    static int LayerOrder(ScreenLayer a, ScreenLayer b)
+    {
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a == b) return 0;
+        return HierarchyOrder.Before(a, b) ? -1 : 1;
+    }
+
+    /// <summary>A layer's order is a field a script may change; then the layers are sorted again.</summary>
+    bool OrdersChanged()
+    {
+        for (int i = 1; i < _sortedLayers.Count; i++)
+            if (_sortedLayers[i - 1].Order > _sortedLayers[i].Order) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The screen elements of a layer: on its object and below, down to the next object with a
+    /// layer of its own. A switched-on layer there gathers its own; a switched-off one hides
+    /// everything under it instead of handing it to this one.
+    /// </summary>
+    static void Gather(GameObject go, List<Component> elements, bool isLayerObject)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var components = go.Components;
+        if (!isLayerObject)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ScreenLayer) return;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case TextLabel { Space: LabelSpace.World }:
+                case ImageElement { InWorld: true }:
+                    break;
+                case TextLabel or ImageElement or ScreenPanel or ScreenButton:
+                    elements.Add(c);
+                    break;
+            }
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i], elements, isLayerObject: false);
     }
 
     /// <summary>True while a shown layer takes every press, so a drag on it steers nothing.</summary>
@@ -80,61 +168,5 @@ public sealed class SceneContents
             if (Layers[l].Layer.Modal) return null;
         }
         return null;
-    }
-
-    // A disabled layer hides everything under it, so its elements are not handed to the nearest outer layer.
-    void Visit(GameObject go, LayerContents? layer, bool hidden)
-    {
-        if (!go.ActiveInHierarchy) return;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not ScreenLayer screenLayer) continue;
-            if (screenLayer.IsActiveAndEnabled)
-            {
-                layer = NextLayer(screenLayer);
-                hidden = false;
-            }
-            else hidden = true;
-        }
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            switch (c)
-            {
-                case MeshRenderer mr: Meshes.Add(mr); break;
-                case Camera cam: Camera ??= cam; break;
-                case DirectionalLight light: Light ??= light; break;
-                case ParticleEffect fx: Particles.Add(fx); break;
-                case LoopingSound loop: Loops.Add(loop); break;
-                case TextLabel { Space: LabelSpace.World } label: WorldLabels.Add(label); break;
-                case ImageElement { InWorld: true } image: WorldImages.Add(image); break;
-                case TextLabel or ImageElement or ScreenPanel or ScreenButton:
-                    if (layer != null && !hidden) layer.Elements.Add(c);
-                    break;
-            }
-        }
-        var children = go.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], layer, hidden);
-    }
-
-    LayerContents NextLayer(ScreenLayer screenLayer)
-    {
-        LayerContents contents;
-        if (_layersUsed < _layerPool.Count && _layerPool[_layersUsed].Layer == screenLayer)
-        {
-            contents = _layerPool[_layersUsed];
-            contents.Elements.Clear();
-        }
-        else
-        {
-            contents = new LayerContents(screenLayer, _layersUsed);
-            if (_layersUsed < _layerPool.Count) _layerPool[_layersUsed] = contents;
-            else _layerPool.Add(contents);
-        }
-        _layersUsed++;
-        Layers.Add(contents);
-        return contents;
     }
 }

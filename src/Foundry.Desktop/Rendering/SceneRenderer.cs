@@ -1,7 +1,9 @@
 using System.Numerics;
 using Foundry.Desktop.Rendering.Shading;
 using Foundry.Desktop.Rendering.Smoothing;
+using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
+using Foundry.Engine.Scenes;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 
@@ -47,8 +49,11 @@ public sealed class SceneRenderer : IDisposable
 
     public int UploadedMeshCount => _meshes.Count;
 
-    /// <summary>Meshes the last frame sent to the GPU one by one.</summary>
+    /// <summary>Meshes and merged groups the last frame drew into the picture, one draw call each.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Merged groups and meshes the last frame left out because the camera did not see them.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Whether the sun casts shadows; on unless switched off.</summary>
     public bool Shadows { get; set; } = true;
@@ -82,7 +87,8 @@ public sealed class SceneRenderer : IDisposable
             else _opaque.Add(renderer);
         }
         _batches.Update(_opaque, _loose);
-        if (Shadows) _shadows.Render(_batches, _loose, _meshes, lightDirection);
+        var frustum = ViewFrustum(view);
+        if (Shadows) _shadows.Render(_batches, _loose, _meshes, lightDirection, frustum);
         var light = Shadows ? _shadows.View : null;
         _shader.SetShadows(light, ShadowPass.MapSize);
         if (light != null)
@@ -98,11 +104,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(ToRaylib(view));
         int drawCalls = 0;
-        _batches.Draw(_material, _shader, ref drawCalls);
+        _batches.Draw(_material, _shader, frustum, ref drawCalls);
         DrawCalls = drawCalls;
-        foreach (var renderer in _loose) DrawMesh(renderer);
-        // Drawn last so what lies behind them is already there to show through.
-        foreach (var renderer in _translucent) DrawMesh(renderer);
+        int culled = _batches.Culled;
+        foreach (var renderer in _loose)
+            if (Sees(frustum, renderer)) DrawMesh(renderer);
+            else culled++;
+        // Drawn last, in hierarchy order, so what lies behind them is already there to show through.
+        if (_translucent.Count > 1) _translucent.Sort(HierarchyOrdering);
+        foreach (var renderer in _translucent)
+            if (Sees(frustum, renderer)) DrawMesh(renderer);
+            else culled++;
+        Culled = culled;
         _shader.SetUnlit(false);
         _particles.Draw(contents.Particles, gameTime);
         Raylib.EndMode3D();
@@ -132,6 +145,21 @@ public sealed class SceneRenderer : IDisposable
     }
 
     static Raylib_cs.Color Opaque(Vector3 rgb) => Colors.ToRaylib(new Foundry.Engine.Mathematics.Color(rgb.X, rgb.Y, rgb.Z));
+
+    static readonly Comparison<MeshRenderer> HierarchyOrdering = static (a, b) => a == b ? 0 : HierarchyOrder.Before(a, b) ? -1 : 1;
+
+    /// <summary>What the camera sees, in scene space, a little wide so that nothing at the picture's edges goes missing.</summary>
+    static Frustum ViewFrustum(CameraView view)
+    {
+        float width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float aspect = width > 0 && height > 0 ? width / height : 16f / 9f;
+        return Frustum.Looking(view.Position, view.Forward, view.Up, view.Right, view.FieldOfView + CullMarginDegrees, aspect, (float)NearPlane);
+    }
+
+    /// <summary>Degrees added to the view's angle for culling, so a mesh half a pixel inside the picture's edge is drawn.</summary>
+    const float CullMarginDegrees = 2f;
+
+    static bool Sees(in Frustum frustum, MeshRenderer renderer) => frustum.Intersects(RendererBounds.Of(renderer));
 
     /// <summary>Sets the frame's light and returns the direction it travels, in render space.</summary>
     Vector3 SetLight(DirectionalLight? light)

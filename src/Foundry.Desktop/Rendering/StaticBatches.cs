@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
 using Raylib_cs;
 
@@ -33,22 +34,41 @@ public sealed class StaticBatches : IDisposable
             if (!group.Changed) continue;
             Unload(group);
             Version++;
-            if (group.Members.Count == 0) groups.RemoveAt(i);
-            else _uploaded[group] = Build(group);
             group.Changed = false;
+            if (group.Members.Count == 0)
+            {
+                _groups.Drop(group);
+                continue;
+            }
+            group.Refit();
+            group.Builds++;
+            _uploaded[group] = Build(group);
         }
     }
 
-    /// <summary>Draws every group with <paramref name="material"/>, whose shader is <paramref name="shader"/>.</summary>
-    public unsafe void Draw(Raylib_cs.Material material, LitShader shader, ref int drawCalls)
+    /// <summary>Groups the last <see cref="Draw"/> left out because the view did not see them.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>
+    /// Draws every group the view sees with <paramref name="material"/>, whose shader is
+    /// <paramref name="shader"/>; the rest are left out (<see cref="Culled"/>).
+    /// </summary>
+    public unsafe void Draw(Raylib_cs.Material material, LitShader shader, in Frustum view, ref int drawCalls)
     {
+        int culled = 0;
         foreach (var group in _groups.Groups)
         {
+            if (!view.Intersects(group.Bounds))
+            {
+                culled++;
+                continue;
+            }
             shader.SetUnlit(group.Key.Unlit);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Key.RaylibColor;
             Raylib.DrawMesh(_uploaded[group], material, Matrix4x4.Identity);
             drawCalls++;
         }
+        Culled = culled;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
 using EngineMesh = Foundry.Engine.Rendering.Mesh;
 
@@ -5,9 +7,11 @@ namespace Foundry.Desktop.Rendering;
 
 /// <summary>
 /// Decides which opaque meshes are merged: one that stands still for <see cref="SettleFrames"/>
-/// frames (same placement version, mesh and colour) joins a group of its colour; one that moves,
-/// changes or is not drawn any more leaves its group at once. A group whose members changed is
-/// marked, so the GPU side builds its merged mesh again.
+/// frames (same placement version, mesh and colour) joins a group of its colour in its square
+/// of floor (<see cref="CellSize"/> on a side), so a group covers one stretch of the factory
+/// and a view can leave out the groups it does not see; one that moves, changes or is not drawn
+/// any more leaves its group at once. A group whose members changed is marked, so the GPU side
+/// builds its merged mesh again.
 /// </summary>
 public sealed class StaticGroups
 {
@@ -15,6 +19,12 @@ public sealed class StaticGroups
     public const int SettleFrames = 45;
     /// <summary>Raylib meshes index with 16 bits, so a group holds at most this many vertices.</summary>
     public const int MaxVertices = ushort.MaxValue;
+    /// <summary>
+    /// World units on a side of the floor square a group covers. Larger squares mean fewer groups
+    /// and draw calls when the whole factory is in view, smaller ones less drawn off the picture's
+    /// edges; chosen by measuring the window (BENCHMARKS.md).
+    /// </summary>
+    public const float CellSize = 24f;
 
     sealed class Tracked
     {
@@ -27,6 +37,8 @@ public sealed class StaticGroups
     }
 
     readonly Dictionary<MeshRenderer, Tracked> _tracked = new(ReferenceEqualityComparer.Instance);
+    /// <summary>For each colour and square, the group that new members join while it has room.</summary>
+    readonly Dictionary<(GroupKey Key, int X, int Z), Group> _open = new();
     readonly List<MeshRenderer> _gone = new();
     int _frame;
 
@@ -71,18 +83,30 @@ public sealed class StaticGroups
     void Join(MeshRenderer renderer, Tracked t)
     {
         int vertices = renderer.Mesh.Vertices.Length;
-        Group? group = null;
-        foreach (var g in Groups)
-            if (g.Key == t.Key && g.Vertices + vertices <= MaxVertices) { group = g; break; }
-        if (group == null)
+        var box = RendererBounds.Of(renderer);
+        var center = box.Center;
+        var square = (t.Key, (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+        if (!_open.TryGetValue(square, out var group) || group.Vertices + vertices > MaxVertices)
         {
-            group = new Group(t.Key);
+            group = new Group(t.Key, square.Item2, square.Item3);
             Groups.Add(group);
+            _open[square] = group;
         }
         group.Members.Add(renderer);
         group.Vertices += vertices;
+        group.Bounds = group.Members.Count == 1 ? box : Union(group.Bounds, box);
         group.Changed = true;
         t.Group = group;
+    }
+
+    static Bounds Union(in Bounds a, in Bounds b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
+
+    /// <summary>Drops a group that has lost its last member, once the GPU side has let go of it.</summary>
+    public void Drop(Group group)
+    {
+        Groups.Remove(group);
+        var square = (group.Key, group.CellX, group.CellZ);
+        if (_open.TryGetValue(square, out var open) && open == group) _open.Remove(square);
     }
 
     static void Leave(MeshRenderer renderer, Tracked t)
@@ -112,6 +136,7 @@ public sealed class StaticGroups
     public void Clear()
     {
         _tracked.Clear();
+        _open.Clear();
         Groups.Clear();
     }
 }
@@ -129,13 +154,49 @@ public readonly record struct GroupKey(uint Color, bool Unlit, bool CastShadow)
     public Raylib_cs.Color RaylibColor => new((byte)(Color >> 24), (byte)(Color >> 16), (byte)(Color >> 8), (byte)Color);
 }
 
-/// <summary>Meshes of one colour merged into one; <see cref="Changed"/> until its merged mesh is built again.</summary>
+/// <summary>Meshes of one colour in one square of floor merged into one; <see cref="Changed"/> until its merged mesh is built again.</summary>
 public sealed class Group
 {
-    public Group(GroupKey key) => Key = key;
+    public Group(GroupKey key, int cellX = 0, int cellZ = 0)
+    {
+        Key = key;
+        CellX = cellX;
+        CellZ = cellZ;
+    }
 
     public GroupKey Key { get; }
+    /// <summary>The square of floor its members' centres lie in, counted in <see cref="StaticGroups.CellSize"/> from the origin.</summary>
+    public int CellX { get; }
+    public int CellZ { get; }
     public List<MeshRenderer> Members { get; } = new();
     public int Vertices { get; internal set; }
     public bool Changed { get; set; }
+    /// <summary>How often its merged mesh was built, so what was drawn from it can tell it is stale.</summary>
+    public int Builds { get; internal set; }
+    /// <summary>The scene-space box around its members; it may only grow while members leave, until it is fitted again.</summary>
+    public Bounds Bounds { get; internal set; }
+
+    /// <summary>Fits <see cref="Bounds"/> to the members as they are, when the merged mesh is built again.</summary>
+    public void Refit()
+    {
+        if (Members.Count == 0) return;
+        var box = RendererBounds.Of(Members[0]);
+        for (int i = 1; i < Members.Count; i++)
+        {
+            var b = RendererBounds.Of(Members[i]);
+            box = new Bounds(Vector3.Min(box.Min, b.Min), Vector3.Max(box.Max, b.Max));
+        }
+        Bounds = box;
+    }
+}
+
+/// <summary>Where a renderer's mesh lies in the scene.</summary>
+public static class RendererBounds
+{
+    /// <summary>The scene-space box around the renderer's mesh as its object places it.</summary>
+    public static Bounds Of(MeshRenderer renderer)
+    {
+        var mesh = renderer.Mesh;
+        return Bounds.OfOrientedBox(renderer.GameObject.WorldMatrix, (mesh.BoundsMin + mesh.BoundsMax) * 0.5f, (mesh.BoundsMax - mesh.BoundsMin) * 0.5f);
+    }
 }

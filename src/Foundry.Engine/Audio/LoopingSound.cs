@@ -11,4 +11,7 @@ public sealed class LoopingSound : Component
 {
     public int Id;
     public bool Playing;
+
+    protected internal override void OnEnable() => World.Drawables.Add(this);
+    protected internal override void OnDisable() => World.Drawables.Remove(this);
 }

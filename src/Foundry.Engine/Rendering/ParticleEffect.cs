@@ -6,6 +6,9 @@ namespace Foundry.Engine.Rendering;
 /// <summary>A burst of particles the host draws while it plays.</summary>
 public sealed class ParticleEffect : Component
 {
+    protected internal override void OnEnable() => World.Drawables.Add(this);
+    protected internal override void OnDisable() => World.Drawables.Remove(this);
+
     public Color Color = Color.White;
     /// <summary>How long one play lasts, in game seconds.</summary>
     public float Duration = 1f;

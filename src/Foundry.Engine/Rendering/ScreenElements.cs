@@ -60,6 +60,9 @@ public sealed class ScreenGroup : Component
 /// <summary>An on-screen layer; its screen elements are drawn while its object is active.</summary>
 public sealed class ScreenLayer : Component
 {
+    protected internal override void OnEnable() => World.Drawables.Add(this);
+    protected internal override void OnDisable() => World.Drawables.Remove(this);
+
     /// <summary>Layers with higher order draw on top.</summary>
     public int Order;
     /// <summary>While shown, takes every press: no button of a lower layer can be pressed through it.</summary>
@@ -79,6 +82,9 @@ public sealed class ScreenPanel : Component
 /// <summary>A named picture on a screen layer or in the world; the host draws each picture name.</summary>
 public sealed class ImageElement : Component
 {
+    protected internal override void OnEnable() => World.Drawables.Add(this);
+    protected internal override void OnDisable() => World.Drawables.Remove(this);
+
     public ScreenRect Rect;
     public string Picture = "";
     public Color Tint = Color.White;
@@ -113,6 +119,9 @@ public enum FontWeight { Regular, Bold }
 /// <summary>Text on screen (at <see cref="Rect"/>) or in the world (at its object, facing the camera).</summary>
 public sealed class TextLabel : Component
 {
+    protected internal override void OnEnable() => World.Drawables.Add(this);
+    protected internal override void OnDisable() => World.Drawables.Remove(this);
+
     public string Text = "";
     public LabelSpace Space = LabelSpace.World;
     public ScreenRect Rect;

@@ -25,6 +25,8 @@ public abstract class Component
     internal int LoopLists;
     /// <summary>The trigger handlers this component's type overrides, found on its first contact; −1 until then.</summary>
     internal int TriggerHandlers = -1;
+    /// <summary>A drawing component's place in its list of <see cref="Rendering.Drawables"/>; −1 while it is not in one.</summary>
+    internal int DrawSlot = -1;
 
     public GameObject GameObject { get; internal set; } = null!;
     public World World => GameObject.World;

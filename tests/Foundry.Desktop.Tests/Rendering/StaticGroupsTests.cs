@@ -108,4 +108,28 @@ public class StaticGroupsTests
                 [(ushort)(4 + mesh.Indices[t]), (ushort)(4 + mesh.Indices[t + 2]), (ushort)(4 + mesh.Indices[t + 1])],
                 indices[(6 + t)..(6 + t + 3)]);
     }
+
+    [Fact]
+    public void A_colour_is_split_by_squares_of_floor_and_each_group_knows_the_box_round_its_members()
+    {
+        var near = Part("near", Red, new Vector3(1, 0, 1));
+        var beside = Part("beside", Red, new Vector3(3, 2, 4));
+        var far = Part("far", Red, new Vector3(StaticGroups.CellSize * 3 + 1, 0, 1));
+        Frames(StaticGroups.SettleFrames, near, beside, far);
+
+        var group = GroupOf(near)!;
+        Assert.Same(group, GroupOf(beside));
+        Assert.NotSame(group, GroupOf(far));
+        // Unit cubes: the box reaches half a unit round each centre.
+        Assert.Equal(new Vector3(0.5f, -0.5f, 0.5f), group.Bounds.Min);
+        Assert.Equal(new Vector3(3.5f, 2.5f, 4.5f), group.Bounds.Max);
+        Assert.Equal(new Vector3(StaticGroups.CellSize * 3 + 0.5f, -0.5f, 0.5f), GroupOf(far)!.Bounds.Min);
+
+        // A member that leaves marks its group; fitted again, the box holds only who stayed.
+        beside.GameObject.Position += Vector3.UnitX;
+        Frames(1, near, beside, far);
+        Assert.True(group.Changed);
+        group.Refit();
+        Assert.Equal(new Vector3(1.5f, 0.5f, 1.5f), group.Bounds.Max);
+    }
 }
