@@ -40,9 +40,22 @@ public sealed class MachineSetCopies
 
     public int Count { get; }
 
-    /// <summary>The corner of the area the copies cover that lies farthest from the level, and the nearest.</summary>
-    public (Vector3 Near, Vector3 Far) Extent => (Offset(0) + new Vector3(-Spacing.X / 2, 0, Spacing.Y / 2),
-        Offset(Count - 1) + new Vector3(Spacing.X / 2, 0, -Spacing.Y / 2));
+    /// <summary>The corners of the floor the copies cover, the lowest and the highest.</summary>
+    public (Vector3 Min, Vector3 Max) Extent
+    {
+        get
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            var half = new Vector3(Spacing.X / 2, 0, Spacing.Y / 2);
+            for (int k = 0; k < Count; k++)
+            {
+                min = Vector3.Min(min, Offset(k) - half);
+                max = Vector3.Max(max, Offset(k) + half);
+            }
+            return (min, max);
+        }
+    }
 
     /// <summary>Builds <paramref name="count"/> copies of the machine set into a loaded level.</summary>
     public static MachineSetCopies Build(Scene scene, int count)

@@ -4,7 +4,8 @@ using Foundry.Bench;
 // Modes of our own, before BenchmarkDotNet's:
 //   probe producing|selling|holding [blocks [machine sets]]  a quick frame profile and every allocating frame
 //   steady producing|selling|holding [iterations [machine sets]]  the frame once the runtime has optimised it
-//   window producing|selling|holding [frames [picture.png]]  the window against the bare loop (needs a display)
+//   window producing|selling|holding [frames [machine sets [follow|overview [picture.png]]]]  the window against
+//       the same picture drawn again with nothing else done (needs a display)
 //   look producing|selling|holding [frames]  what the look's additions cost in the window (needs a display)
 //   scaling [blocks [sets,sets,... [table.csv]]]  the producing frame with more machine sets, 1 to 64 by default
 // Anything else goes to BenchmarkDotNet: every benchmark class in this assembly, picked with
@@ -24,7 +25,10 @@ if (args.Length > 0 && args[0] is "probe" or "steady" or "window" or "look")
         case "probe": FrameProbe.Run(scene, count(2, 10), count(3, 1)); break;
         case "steady": SteadyFrames.Run(scene, count(2, 24), count(3, 1)); break;
         case "look": LookFrames.Run(scene, count(2, 150)); break;
-        default: WindowFrames.Run(scene, count(2, 150), args.Length > 3 ? args[3] : null); break;
+        default:
+            var view = args.Length > 4 ? Enum.Parse<WindowView>(args[4], ignoreCase: true) : WindowView.Follow;
+            WindowFrames.Run(scene, count(2, 150), count(3, 1), view, args.Length > 5 ? args[5] : null);
+            break;
     }
     return;
 }

@@ -1,48 +1,113 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Foundry.Desktop.Rendering;
-using Foundry.Desktop.Screen;
 using Foundry.Engine.Logging;
+using Foundry.Engine.Rendering;
+using Foundry.Game.Presentation;
+using Foundry.Game.State;
 using Raylib_cs;
 
 namespace Foundry.Bench;
 
+/// <summary>Where the window's camera looks while it is measured.</summary>
+public enum WindowView
+{
+    /// <summary>The game's own follow camera: the copies of the machine set stand behind it, off the picture.</summary>
+    Follow,
+    /// <summary>High over the factory and every copy, so all of them are in the picture.</summary>
+    Overview,
+}
+
 /// <summary>
 /// Frame times of the window, 1280×720, with the busy factory: the game's own frame (input,
-/// world step, collecting the scene, the 3D scene, world text, screen layers) side by side with a
-/// bare loop that draws the same meshes with the same shader and colours and nothing else. Blocks
-/// of each alternate, so a slow spell of the machine hits both alike. Run it under a display, for
-/// example <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.
+/// world step, gathering the scene, merging, culling, the shadow map, the 3D scene, world text,
+/// effects, screen layers) side by side with the fair floor, the same window drawing the last
+/// frame's picture again exactly as it was drawn (<see cref="GameWindow.Redraw"/>: the same merged
+/// meshes, shadow map, text and HUD) with nothing else done. Blocks of each alternate, so a slow
+/// spell of the machine hits both alike. Run it under a display, for example
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>; preload <c>bench/DrawCounter</c> to have every
+/// OpenGL draw call counted.
 /// </summary>
 public static class WindowFrames
 {
     const int Blocks = 4;
+    /// <summary>Frames before measuring: long enough for what stands still to be merged.</summary>
+    const int WarmupFrames = 120;
 
-    public static void Run(BusyScene scene, int framesPerBlock, string? picture = null)
+    public static void Run(BusyScene scene, int framesPerBlock, int sets, WindowView where, string? picture)
     {
-        var factory = BusyFactory.Prepare(scene);
+        var factory = BusyFactory.Prepare(scene, sets);
         var world = factory.World;
         using var window = new GameWindow(new Log());
         // Unthrottled, so the time is what a frame costs, not what the refresh rate allows.
         Raylib.SetTargetFPS(0);
-        for (int i = 0; i < 60; i++) window.Frame(world, BusyFactory.Frame, beforeStep: factory.BeforeFrame);
-
-        using var bare = new BareLoop(world.Scene);
-        for (int i = 0; i < 60; i++) bare.Frame();
+        if (where == WindowView.Overview) LookOverEverything(factory);
+        void Frame() => window.Frame(world, BusyFactory.Frame, beforeStep: factory.BeforeFrame);
+        for (int i = 0; i < WarmupFrames; i++) Frame();
 
         var game = new List<double>();
-        var plain = new List<double>();
+        var floor = new List<double>();
+        long gameDraws = 0, floorDraws = 0;
+        int allocating = 0, allocatingQuiet = 0, quiet = 0;
+        long allocated = 0;
         for (int b = 0; b < Blocks; b++)
         {
             factory.Renew();
-            for (int i = 0; i < framesPerBlock; i++) game.Add(Time(() => window.Frame(world, BusyFactory.Frame, beforeStep: factory.BeforeFrame)));
-            for (int i = 0; i < framesPerBlock; i++) plain.Add(Time(bare.Frame));
+            Frame();
+            long draws = DrawCounter.Calls;
+            for (int i = 0; i < framesPerBlock; i++)
+            {
+                long spawned = world.Scene.ObjectsCreated + world.Scene.ObjectsDestroyed + world.Scene.ComponentsAdded;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                game.Add(Time(Frame));
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                bool spawnedNothing = spawned == world.Scene.ObjectsCreated + world.Scene.ObjectsDestroyed + world.Scene.ComponentsAdded;
+                if (spawnedNothing) quiet++;
+                if (bytes <= 0) continue;
+                allocating++;
+                allocated += bytes;
+                if (spawnedNothing) allocatingQuiet++;
+            }
+            gameDraws += DrawCounter.Calls - draws;
+            draws = DrawCounter.Calls;
+            for (int i = 0; i < framesPerBlock; i++) floor.Add(Time(() => window.Redraw(world)));
+            floorDraws += DrawCounter.Calls - draws;
         }
         if (picture != null) window.Frame(world, BusyFactory.Frame, captureTo: picture);
-        double gameMedian = Median(game), bareMedian = Median(plain);
-        Console.WriteLine($"{scene}: {bare.MeshCount} meshes in the scene, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {game.Count} frames each");
-        Console.WriteLine($"game frame: median {gameMedian:F2} ms ({1000 / gameMedian:F0} fps), mean {game.Average():F2} ms, p90 {Percentile(game, 0.9):F2} ms, {window.DrawCalls} draw calls");
-        Console.WriteLine($"bare loop:  median {bareMedian:F2} ms ({1000 / bareMedian:F0} fps), mean {plain.Average():F2} ms, p90 {Percentile(plain, 0.9):F2} ms, {bare.MeshCount} draw calls");
-        Console.WriteLine($"ratio game/bare (medians): {gameMedian / bareMedian:F2}");
+
+        int frames = Blocks * framesPerBlock;
+        double gameMedian = Percentile(game, 0.5), floorMedian = Percentile(floor, 0.5);
+        var renderer = window.Scene;
+        Console.WriteLine($"{FrameProbe.Describe(scene, sets)}, {where.ToString().ToLowerInvariant()} view: {world.Drawables.Meshes.Count} meshes switched on, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each");
+        Console.WriteLine($"  game frame: median {gameMedian:F2} ms ({1000 / gameMedian:F0} fps), p90 {Percentile(game, 0.9):F2} ms, p99 {Percentile(game, 0.99):F2} ms; " +
+            $"{renderer.DrawCalls} scene draw calls, {renderer.Culled} groups and meshes culled, {renderer.ShadowPass.DrawCalls} moving shadow casters{Draws(gameDraws, frames)}");
+        Console.WriteLine($"  fair floor: median {floorMedian:F2} ms ({1000 / floorMedian:F0} fps), p90 {Percentile(floor, 0.9):F2} ms{Draws(floorDraws, frames)}");
+        Console.WriteLine($"  ratio game/floor (medians): {gameMedian / floorMedian:F2}");
+        Console.WriteLine($"  game thread allocations: {allocating} frames allocated, {allocatingQuiet} of the {quiet} in which the world spawned nothing; {allocated / Math.Max(1, frames)} B per frame on average");
+    }
+
+    static string Draws(long calls, int frames) => DrawCounter.Loaded ? $", {calls / (double)frames:F0} OpenGL draw calls per frame" : "";
+
+    /// <summary>Stops the follow camera and lifts the camera over the level and its copies.</summary>
+    static void LookOverEverything(BusyFactory factory)
+    {
+        var follow = ReferenceManager.Instance!.playerData.playerCamScript;
+        follow.Enabled = false;
+        var camera = follow.GameObject;
+        // The level's own floor, and the copies' beside it.
+        var min = new Vector3(-30, 0, -30);
+        var max = new Vector3(30, 0, 30);
+        if (factory.Copies.Count > 0)
+        {
+            var copies = factory.Copies.Extent;
+            min = Vector3.Min(min, copies.Min);
+            max = Vector3.Max(max, copies.Max);
+        }
+        var center = (min + max) * 0.5f;
+        float reach = MathF.Max(max.X - min.X, max.Z - min.Z);
+        camera.Position = center + new Vector3(0, reach * 0.75f, -reach * 0.35f);
+        camera.LookAt(center);
     }
 
     static double Time(Action frame)
@@ -52,8 +117,6 @@ public static class WindowFrames
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    static double Median(List<double> values) => Percentile(values, 0.5);
-
     static double Percentile(List<double> values, double p)
     {
         var sorted = values.OrderBy(v => v).ToArray();
@@ -61,53 +124,23 @@ public static class WindowFrames
     }
 
     /// <summary>
-    /// The scene's meshes as they stand, each drawn with one DrawMesh call through the game's lit
-    /// shader in its material's colour: what any renderer of this scene has to do at least.
+    /// The OpenGL draw calls of this process, when <c>bench/DrawCounter</c>'s library is preloaded
+    /// (it wraps the draw entry points the GL loader hands out); otherwise nothing is counted.
     /// </summary>
-    sealed class BareLoop : IDisposable
+    static class DrawCounter
     {
-        static readonly Raylib_cs.Color Sky = new(164, 206, 236, 255);
-        readonly MeshCache _meshes = new();
-        readonly LitShader _shader = new();
-        readonly (Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, System.Numerics.Matrix4x4 Model)[] _draws;
-        readonly Camera3D _camera;
-        Raylib_cs.Material _material;
+        static readonly Func<long>? Read = Load();
 
-        public BareLoop(Foundry.Engine.Scenes.Scene scene)
+        public static bool Loaded => Read != null;
+
+        public static long Calls => Read?.Invoke() ?? 0;
+
+        static unsafe Func<long>? Load()
         {
-            var contents = new SceneContents();
-            contents.Collect(scene);
-            var view = CameraView.Of(contents.Camera).FitTo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _camera = SceneRenderer.ToRaylib(view);
-            _draws = contents.Meshes
-                .Where(r => r.Mesh.TriangleCount > 0)
-                .Select(r => (_meshes.Get(r.Mesh), Colors.ToRaylib(r.Material?.MainColor ?? new Foundry.Engine.Mathematics.Color(0.8f, 0.8f, 0.8f)), RenderSpace.ToRaylib(RenderSpace.Model(r.GameObject.WorldMatrix))))
-                .ToArray();
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
-            _shader.SetLight(RenderSpace.Direction(new System.Numerics.Vector3(0.3f, -1f, 0.4f)), System.Numerics.Vector3.One * 0.5f);
-        }
-
-        public int MeshCount => _draws.Length;
-
-        public unsafe void Frame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Sky);
-            Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, color, model) in _draws)
-            {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                Raylib.DrawMesh(mesh, _material, model);
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-
-        public void Dispose()
-        {
-            _meshes.Dispose();
-            _shader.Dispose();
+            if (!NativeLibrary.TryLoad("libdrawcount.so", out var library)) return null;
+            if (!NativeLibrary.TryGetExport(library, "foundry_draw_calls", out var export)) return null;
+            var read = (delegate* unmanaged<long>)export;
+            return () => read();
         }
     }
 }

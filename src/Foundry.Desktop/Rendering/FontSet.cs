@@ -43,15 +43,23 @@ public sealed class FontSet : IDisposable
         return font;
     }
 
-    public static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(size));
+    public static unsafe Vector2 Measure(Font font, string text, float size)
+    {
+        fixed (byte* utf8 = Utf8Texts.Of(text)) return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, Spacing(size));
+    }
+
+    static unsafe void DrawText(Font font, string text, Vector2 at, float size, float spacing, Raylib_cs.Color color)
+    {
+        fixed (byte* utf8 = Utf8Texts.Of(text)) Raylib.DrawTextEx(font, (sbyte*)utf8, at, size, spacing, color);
+    }
 
     /// <summary>Draws text with a soft drop shadow so it reads over any background.</summary>
     public static void Draw(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
         float drop = MathF.Max(1f, size * 0.06f);
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.35f));
-        Raylib.DrawTextEx(font, text, topLeft + new Vector2(drop, drop), size, Spacing(size), shadow);
-        Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), color);
+        DrawText(font, text, topLeft + new Vector2(drop, drop), size, Spacing(size), shadow);
+        DrawText(font, text, topLeft, size, Spacing(size), color);
     }
 
     /// <summary>Draws text with a solid outline of <paramref name="edge"/> and a drop below it: numbers on bright pills.</summary>
@@ -59,13 +67,13 @@ public sealed class FontSet : IDisposable
     {
         float w = MathF.Max(1f, size * 0.06f);
         float spacing = Spacing(size);
-        Raylib.DrawTextEx(font, text, topLeft + new Vector2(0, w * 1.6f), size, spacing, edge);
+        DrawText(font, text, topLeft + new Vector2(0, w * 1.6f), size, spacing, edge);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            Raylib.DrawTextEx(font, text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, edge);
+            DrawText(font, text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, edge);
         }
-        Raylib.DrawTextEx(font, text, topLeft, size, spacing, color);
+        DrawText(font, text, topLeft, size, spacing, color);
     }
 
     static float Spacing(float size) => size * 0.02f;
@@ -74,5 +82,26 @@ public sealed class FontSet : IDisposable
     {
         foreach (var font in _loaded) Raylib.UnloadFont(font);
         _loaded.Clear();
+    }
+}
+
+/// <summary>
+/// Texts as the native side reads them: zero-ended UTF-8, made once per text and kept, so a
+/// frame that draws the same words as the last allocates nothing (passing a string makes a new
+/// copy on every call). The texts a game shows are few; past a bound the store starts afresh.
+/// </summary>
+static class Utf8Texts
+{
+    const int MaxTexts = 4096;
+    static readonly Dictionary<string, byte[]> Known = new(StringComparer.Ordinal);
+
+    public static byte[] Of(string text)
+    {
+        if (Known.TryGetValue(text, out var utf8)) return utf8;
+        if (Known.Count >= MaxTexts) Known.Clear();
+        utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        Known[text] = utf8;
+        return utf8;
     }
 }

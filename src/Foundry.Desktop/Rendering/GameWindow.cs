@@ -113,6 +113,25 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>
+    /// Draws the last frame's picture again, as it was drawn, without reading input, stepping the
+    /// world or gathering the scene: the least this picture costs, against which a frame's own
+    /// work is measured. Call after at least one <see cref="Frame"/>.
+    /// </summary>
+    public void Redraw(World world)
+    {
+        var layout = new ScreenLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);
+        Raylib.BeginDrawing();
+        _scene.Redraw(_contents, view, world.Clock.TimeExact);
+        _overlay.Draw(_contents, view, layout, _hud.Pieces, 0f);
+        _effectsRenderer.DrawUnderHud(_effects, view, layout);
+        _screen.Draw(_contents, layout, _input.PressedButton, _counters);
+        _effectsRenderer.DrawOverHud(_effects, layout, _counters.CashPill is { } pill ? layout.Place(pill) : null);
+        JoystickOverlay.Draw(_input.FloatingJoystick);
+        Raylib.EndDrawing();
+    }
+
     // Clicks come between frames, where the world's own guard does not reach.
     void Click(Engine.Rendering.ScreenButton button)
     {

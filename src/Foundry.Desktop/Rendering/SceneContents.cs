@@ -50,21 +50,27 @@ public sealed class SceneContents
         var drawables = scene.World.Drawables;
         Camera = First(drawables.Cameras, scene);
         Light = First(drawables.Lights, scene);
+        // Read by index: a list seen through its interface would make a new enumerator every frame.
         Meshes.Clear();
-        foreach (var mesh in drawables.Meshes)
-            if (mesh.Scene == scene) Meshes.Add(mesh);
+        var meshes = drawables.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+            if (meshes[i].Scene == scene) Meshes.Add(meshes[i]);
         WorldLabels.Clear();
-        foreach (var label in drawables.Labels)
-            if (label.Space == LabelSpace.World && label.Scene == scene) WorldLabels.Add(label);
+        var labels = drawables.Labels;
+        for (int i = 0; i < labels.Count; i++)
+            if (labels[i].Space == LabelSpace.World && labels[i].Scene == scene) WorldLabels.Add(labels[i]);
         WorldImages.Clear();
-        foreach (var image in drawables.Images)
-            if (image.InWorld && image.Scene == scene) WorldImages.Add(image);
+        var images = drawables.Images;
+        for (int i = 0; i < images.Count; i++)
+            if (images[i].InWorld && images[i].Scene == scene) WorldImages.Add(images[i]);
         Particles.Clear();
-        foreach (var fx in drawables.Particles)
-            if (fx.Scene == scene) Particles.Add(fx);
+        var particles = drawables.Particles;
+        for (int i = 0; i < particles.Count; i++)
+            if (particles[i].Scene == scene) Particles.Add(particles[i]);
         Loops.Clear();
-        foreach (var loop in drawables.Loops)
-            if (loop.Scene == scene) Loops.Add(loop);
+        var loops = drawables.Loops;
+        for (int i = 0; i < loops.Count; i++)
+            if (loops[i].Scene == scene) Loops.Add(loops[i]);
         CollectLayers(scene, drawables);
     }
 
@@ -72,8 +78,11 @@ public sealed class SceneContents
     static T? First<T>(IReadOnlyList<T> items, Scene scene) where T : Component
     {
         T? first = null;
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
             if (item.Scene == scene && (first == null || HierarchyOrder.Before(item, first))) first = item;
+        }
         return first;
     }
 
@@ -83,8 +92,9 @@ public sealed class SceneContents
         {
             _layersVersion = drawables.LayersVersion;
             _sortedLayers.Clear();
-            foreach (var layer in drawables.Layers)
-                if (layer.Scene == scene) _sortedLayers.Add(layer);
+            var layers = drawables.Layers;
+            for (int i = 0; i < layers.Count; i++)
+                if (layers[i].Scene == scene) _sortedLayers.Add(layers[i]);
             _sortedLayers.Sort(LayerOrder);
             _layerContents.Clear();
             for (int i = 0; i < _sortedLayers.Count; i++) _layerContents[_sortedLayers[i]] = new LayerContents(_sortedLayers[i], i);

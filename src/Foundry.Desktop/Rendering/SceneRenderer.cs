@@ -39,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _opaque = new();
     readonly List<MeshRenderer> _loose = new();
     readonly List<MeshRenderer> _translucent = new();
+    readonly List<Bounds> _looseBounds = new();
     Material _material;
 
     public SceneRenderer()
@@ -76,7 +77,21 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the sky, the scene's meshes and particles over the whole window; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(SceneContents contents, CameraView view, double gameTime)
     {
-        var lightDirection = SetLight(contents.Light);
+        Prepare(contents, view);
+        DrawPrepared(contents, view, gameTime);
+    }
+
+    /// <summary>
+    /// Draws the last frame's picture again, from the groups, meshes and view it prepared, without
+    /// sorting the scene's meshes or merging anew: what the picture costs when nothing else is done.
+    /// </summary>
+    public void Redraw(SceneContents contents, CameraView view, double gameTime) => DrawPrepared(contents, view, gameTime);
+
+    Frustum _frustum;
+
+    /// <summary>Sorts this frame's meshes into merged groups, loose and see-through ones, and takes the view's frustum.</summary>
+    void Prepare(SceneContents contents, CameraView view)
+    {
         _opaque.Clear();
         _loose.Clear();
         _translucent.Clear();
@@ -87,8 +102,19 @@ public sealed class SceneRenderer : IDisposable
             else _opaque.Add(renderer);
         }
         _batches.Update(_opaque, _loose);
-        var frustum = ViewFrustum(view);
-        if (Shadows) _shadows.Render(_batches, _loose, _meshes, lightDirection, frustum);
+        // Each loose mesh's box once a frame, for the shadow map and for the picture.
+        _looseBounds.Clear();
+        for (int i = 0; i < _loose.Count; i++) _looseBounds.Add(RendererBounds.Of(_loose[i]));
+        _frustum = ViewFrustum(view);
+        // Drawn last, in hierarchy order, so what lies behind them is already there to show through.
+        if (_translucent.Count > 1) _translucent.Sort(HierarchyOrdering);
+    }
+
+    void DrawPrepared(SceneContents contents, CameraView view, double gameTime)
+    {
+        var lightDirection = SetLight(contents.Light);
+        var frustum = _frustum;
+        if (Shadows) _shadows.Render(_batches, _loose, _looseBounds, _meshes, lightDirection, frustum);
         var light = Shadows ? _shadows.View : null;
         _shader.SetShadows(light, ShadowPass.MapSize);
         if (light != null)
@@ -107,11 +133,9 @@ public sealed class SceneRenderer : IDisposable
         _batches.Draw(_material, _shader, frustum, ref drawCalls);
         DrawCalls = drawCalls;
         int culled = _batches.Culled;
-        foreach (var renderer in _loose)
-            if (Sees(frustum, renderer)) DrawMesh(renderer);
+        for (int i = 0; i < _loose.Count; i++)
+            if (frustum.Intersects(_looseBounds[i])) DrawMesh(_loose[i]);
             else culled++;
-        // Drawn last, in hierarchy order, so what lies behind them is already there to show through.
-        if (_translucent.Count > 1) _translucent.Sort(HierarchyOrdering);
         foreach (var renderer in _translucent)
             if (Sees(frustum, renderer)) DrawMesh(renderer);
             else culled++;

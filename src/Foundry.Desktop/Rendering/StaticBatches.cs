@@ -77,8 +77,9 @@ public sealed class StaticBatches : IDisposable
     /// </summary>
     public void DrawCasters(IReadOnlyList<Group> groups, Raylib_cs.Material depth, ref int drawCalls)
     {
-        foreach (var group in groups)
+        for (int i = 0; i < groups.Count; i++)
         {
+            var group = groups[i];
             if (!group.Key.CastShadow) continue;
             Raylib.DrawMesh(_uploaded[group], depth, Matrix4x4.Identity);
             drawCalls++;

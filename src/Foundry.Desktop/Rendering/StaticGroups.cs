@@ -28,6 +28,28 @@ public sealed class StaticGroups
 
     sealed class Tracked
     {
+        public MeshRenderer Renderer = null!;
+        public StaticGroups Owner = null!;
+        public int Epoch;
+        // What the key was made of: the material, its colour and whether it is lit, and the shadow flag.
+        Material? _material;
+        Foundry.Engine.Mathematics.Color _color;
+        bool _unlit, _castShadow;
+
+        public bool SameLook(MeshRenderer renderer)
+        {
+            var material = renderer.Material;
+            return ReferenceEquals(material, _material) && renderer.CastShadow == _castShadow
+                && (material == null || (material.MainColor == _color && material.Unlit == _unlit));
+        }
+
+        public void NoteLook(MeshRenderer renderer)
+        {
+            _material = renderer.Material;
+            _color = _material?.MainColor ?? default;
+            _unlit = _material?.Unlit ?? false;
+            _castShadow = renderer.CastShadow;
+        }
         public int Version;
         public EngineMesh Mesh = null!;
         public GroupKey Key;
@@ -41,6 +63,8 @@ public sealed class StaticGroups
     readonly Dictionary<(GroupKey Key, int X, int Z), Group> _open = new();
     readonly List<MeshRenderer> _gone = new();
     int _frame;
+    // Records made before the last clear are stale, wherever they still ride.
+    int _epoch;
 
     /// <summary>The groups, each with its members; emptied groups stay until the GPU side has let go of them.</summary>
     public List<Group> Groups { get; } = new();
@@ -56,19 +80,24 @@ public sealed class StaticGroups
         {
             var renderer = opaque[i];
             int version = renderer.GameObject.PlacementVersion;
-            var key = GroupKey.Of(renderer);
-            if (!_tracked.TryGetValue(renderer, out var t))
+            // The record rides on the renderer: no lookup per renderer per frame.
+            if (renderer.HostRecord is not Tracked t || t.Renderer != renderer || t.Owner != this || t.Epoch != _epoch)
             {
-                t = new Tracked { Version = version, Mesh = renderer.Mesh, Key = key };
-                _tracked.Add(renderer, t);
+                t = new Tracked { Renderer = renderer, Owner = this, Epoch = _epoch, Version = version, Mesh = renderer.Mesh, Key = GroupKey.Of(renderer) };
+                t.NoteLook(renderer);
+                _tracked[renderer] = t;
+                renderer.HostRecord = t;
             }
             t.SeenFrame = _frame;
+            // The key is worked out again only when what it is made of changed.
+            var key = t.SameLook(renderer) ? t.Key : GroupKey.Of(renderer);
             if (version != t.Version || !ReferenceEquals(renderer.Mesh, t.Mesh) || key != t.Key)
             {
                 Leave(renderer, t);
                 t.Version = version;
                 t.Mesh = renderer.Mesh;
                 t.Key = key;
+                t.NoteLook(renderer);
                 t.StillFrames = 0;
             }
             else if (t.Group == null) t.StillFrames++;
@@ -129,12 +158,14 @@ public sealed class StaticGroups
         {
             Leave(renderer, _tracked[renderer]);
             _tracked.Remove(renderer);
+            renderer.HostRecord = null;
         }
         _gone.Clear();
     }
 
     public void Clear()
     {
+        _epoch++;
         _tracked.Clear();
         _open.Clear();
         Groups.Clear();

@@ -11,4 +11,11 @@ public sealed class MeshRenderer : Component
     public Mesh Mesh = Primitives.Cube;
     public Material? Material;
     public bool CastShadow = true;
+
+    /// <summary>
+    /// The drawing host's own record of this renderer, so it finds it without a lookup every
+    /// frame. A copy made from a template starts without one.
+    /// </summary>
+    public object? HostRecord { get => _hostRecord; set => _hostRecord = value; }
+    [NotCopied] object? _hostRecord;
 }

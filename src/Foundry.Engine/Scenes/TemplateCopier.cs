@@ -67,7 +67,9 @@ internal static class TemplateCopier
     {
         var list = new List<FieldInfo>();
         for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
-            list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var field in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                // What is marked not to be copied belongs to the original alone.
+                if (!field.IsDefined(typeof(NotCopiedAttribute), inherit: false)) list.Add(field);
         return list.ToArray();
     });
 
@@ -121,3 +123,7 @@ internal static class TemplateCopier
         return target == null ? d : Delegate.CreateDelegate(d.GetType(), target, d.Method);
     }
 }
+
+/// <summary>Marks a component's field that belongs to the original alone: a template's copy starts with its default.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class NotCopiedAttribute : Attribute;

@@ -6,12 +6,14 @@ using Raylib_cs;
 namespace Foundry.Desktop.Rendering.Shading;
 
 /// <summary>
-/// Draws what the sun sees into the shadow map each frame. Only the standing groups near the
-/// camera's view cast: a group whose box, widened by the reach of a shadow, lies outside the
-/// view cannot darken anything seen, and the light's view is fitted around the rest. They are
-/// drawn into a map of their own only when one of them was built again, the set of them changed
-/// or the light turned; each frame copies that map and adds the meshes that move within the
-/// light's view, so a frame pays for a copy and a few dozen small meshes rather than the whole factory.
+/// Draws what the sun sees into the shadow map each frame. The light's view is fitted around the
+/// standing groups near the camera's view (a group whose box, widened by the reach of a shadow,
+/// lies outside the picture cannot darken anything seen), with some slack, and fitted again only
+/// when a group near the picture falls outside it. The standing groups inside the light's view
+/// are drawn into a map of their own only when one of them was built again, the set of them
+/// changed or the light turned; each frame copies that map and adds the meshes that move within
+/// the light's view, so a frame pays for a copy and a few dozen small meshes rather than the
+/// whole factory, however many copies of it stand out of sight.
 /// </summary>
 public sealed class ShadowPass : IDisposable
 {
@@ -25,12 +27,18 @@ public sealed class ShadowPass : IDisposable
     const float SmallestCasterTexels = 2.5f;
     /// <summary>How far beside itself a standing caster's shadow can fall on the floor, in world units: the tallest parts are a few units high and the sun stands well above the horizon.</summary>
     const float ShadowReach = 8f;
+    /// <summary>Floor added round the casters the light is fitted to, so a picture that moves a little keeps its map.</summary>
+    const float Slack = 12f;
 
     readonly DepthTarget _standing = new(MapSize);
     readonly DepthTarget _frame = new(MapSize);
     readonly DepthShader _depth = new();
-    readonly List<Group> _casters = new();
+    readonly List<Group> _casters = new(), _near = new();
     long _castersKey = -1;
+    // The box, in render space, the light's view was last fitted round (before its margins).
+    Vector3 _fittedMin, _fittedMax;
+    // Fitted to what moves, before anything near the picture had settled: fitted again once something has.
+    bool _fittedToMoving;
     Vector3 _direction;
 
     /// <summary>The light's view of this frame's map; null before there is anything to cast.</summary>
@@ -45,39 +53,48 @@ public sealed class ShadowPass : IDisposable
     /// <summary>Meshes drawn into the map this frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>The standing groups that cast into this frame's map: those near the camera's view.</summary>
+    /// <summary>The standing groups drawn into this frame's map: those inside the light's view.</summary>
     public IReadOnlyList<Group> Casters => _casters;
 
     /// <summary>Renders this frame's map for what <paramref name="camera"/> sees; call outside any 3D mode, before the scene is drawn.</summary>
-    public void Render(StaticBatches batches, List<MeshRenderer> moving, MeshCache meshes, Vector3 direction, in Frustum camera)
+    /// <remarks><paramref name="movingBounds"/> holds each moving mesh's scene-space box, in the same order.</remarks>
+    public void Render(StaticBatches batches, List<MeshRenderer> moving, List<Bounds> movingBounds, MeshCache meshes, Vector3 direction, in Frustum camera)
     {
         int drawCalls = 0;
-        long key = NearCasters(batches.Groups, camera);
-        if (key != _castersKey || direction != _direction)
+        var groups = batches.Groups;
+        // The light's view is fitted again only when something near the picture would fall outside
+        // it, so a camera moving about the factory does not redraw the map at every step.
+        bool held = HoldsNearCasters(groups, camera);
+        if (View == null || direction != _direction || !held || (_fittedToMoving && _near.Count > 0))
         {
-            _castersKey = key;
             _direction = direction;
-            View = Fit(_casters, moving, direction);
-            if (View is { } fitted)
-            {
-                _standing.Begin(fitted, clear: true);
-                DrawStandingCasters(batches, _casters, ref drawCalls);
-                DepthTarget.End();
-                StandingRedraws++;
-            }
+            View = Fit(_near, moving, movingBounds, direction, camera);
+            _castersKey = -1;
         }
         if (View is not { } view)
         {
             DrawCalls = 0;
             return;
         }
+        long key = CastersSeen(groups, view);
+        if (key != _castersKey)
+        {
+            _castersKey = key;
+            _standing.Begin(view, clear: true);
+            DrawStandingCasters(batches, _casters, ref drawCalls);
+            DepthTarget.End();
+            StandingRedraws++;
+        }
         _standing.CopyTo(_frame);
         _frame.Begin(view, clear: false);
-        foreach (var renderer in moving)
+        float smallest = SmallestCasterTexels * view.TexelSize(MapSize);
+        for (int i = 0; i < moving.Count; i++)
         {
+            var renderer = moving[i];
             if (!renderer.CastShadow) continue;
-            var box = RenderBounds(renderer);
-            if (!view.Sees(box.Min, box.Max)) continue;
+            var box = ToRenderSpace(movingBounds[i]);
+            var size = box.Size;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest || !view.Sees(box.Min, box.Max)) continue;
             var model = RenderSpace.ToRaylib(RenderSpace.Model(renderer.GameObject.WorldMatrix));
             Raylib.DrawMesh(meshes.Get(renderer.Mesh), _depth.Material, model);
             drawCalls++;
@@ -88,25 +105,47 @@ public sealed class ShadowPass : IDisposable
 
     /// <summary>
     /// Draws the standing casters among <paramref name="groups"/> into the map being drawn. All of
-    /// them lie in the light's view, which was fitted around them.
+    /// them lie in the light's view.
     /// </summary>
     public void DrawStandingCasters(StaticBatches batches, IReadOnlyList<Group> groups, ref int drawCalls)
         => batches.DrawCasters(groups, _depth.Material, ref drawCalls);
 
     /// <summary>
-    /// Gathers the casting groups whose box, widened by <see cref="ShadowReach"/>, the camera sees;
-    /// returns a number that changes when that set or any of its merged meshes changes.
+    /// Gathers the casting groups whose box, widened by <see cref="ShadowReach"/>, the camera
+    /// sees: what can throw a shadow into the picture. True when the fitted light's box holds all of them.
     /// </summary>
-    long NearCasters(IReadOnlyList<Group> groups, in Frustum camera)
+    bool HoldsNearCasters(IReadOnlyList<Group> groups, in Frustum camera)
     {
-        _casters.Clear();
-        long key = 17;
+        _near.Clear();
+        bool held = true;
         var reach = new Vector3(ShadowReach, 0, ShadowReach);
-        foreach (var group in groups)
+        for (int i = 0; i < groups.Count; i++)
         {
+            var group = groups[i];
             if (!group.Key.CastShadow) continue;
             var box = group.Bounds;
             if (!camera.Intersects(new Bounds(box.Min - reach, box.Max + reach))) continue;
+            _near.Add(group);
+            var render = ToRenderSpace(box);
+            held &= Vector3.Min(render.Min, _fittedMin) == _fittedMin && Vector3.Max(render.Max, _fittedMax) == _fittedMax;
+        }
+        return held;
+    }
+
+    /// <summary>
+    /// Gathers the casting groups the light's view sees (so casters off in the distance are left
+    /// out); returns a number that changes when that set or any of its merged meshes changes.
+    /// </summary>
+    long CastersSeen(IReadOnlyList<Group> groups, LightView view)
+    {
+        _casters.Clear();
+        long key = 17;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            if (!group.Key.CastShadow) continue;
+            var box = ToRenderSpace(group.Bounds);
+            if (!view.Sees(box.Min, box.Max)) continue;
             _casters.Add(group);
             key = key * 31 + (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(group) ^ ((long)group.Builds << 32));
         }
@@ -117,7 +156,7 @@ public sealed class ShadowPass : IDisposable
     /// The light's view around the standing casters, with room for what moves among them; around
     /// the moving ones while nothing has settled yet (the first frames of a scene); null when nothing casts.
     /// </summary>
-    static LightView? Fit(IReadOnlyList<Group> casters, List<MeshRenderer> moving, Vector3 direction)
+    LightView? Fit(IReadOnlyList<Group> casters, List<MeshRenderer> moving, List<Bounds> movingBounds, Vector3 direction, in Frustum camera)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -126,18 +165,28 @@ public sealed class ShadowPass : IDisposable
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
         }
-        foreach (var group in casters) Add(ToRenderSpace(group.Bounds));
-        if (min.X > max.X)
-            foreach (var renderer in moving)
-                if (renderer.CastShadow) Add(RenderBounds(renderer));
+        for (int i = 0; i < casters.Count; i++) Add(ToRenderSpace(casters[i].Bounds));
+        _fittedToMoving = min.X > max.X;
+        if (_fittedToMoving)
+        {
+            var reach = new Vector3(ShadowReach, 0, ShadowReach);
+            for (int i = 0; i < moving.Count; i++)
+            {
+                if (!moving[i].CastShadow) continue;
+                var box = movingBounds[i];
+                if (camera.Intersects(new Bounds(box.Min - reach, box.Max + reach))) Add(ToRenderSpace(box));
+            }
+        }
         if (min.X > max.X) return null;
+        // Room for the picture to move on before the view must be fitted again.
+        min -= new Vector3(Slack, 0, Slack);
+        max += new Vector3(Slack, 0, Slack);
+        _fittedMin = min;
+        _fittedMax = max;
         min -= new Vector3(Margin);
         max += new Vector3(Margin, Margin + Headroom, Margin);
         return LightView.Covering(direction, min, max);
     }
-
-    /// <summary>A renderer's world box in render space.</summary>
-    static Bounds RenderBounds(MeshRenderer renderer) => ToRenderSpace(RendererBounds.Of(renderer));
 
     static Bounds ToRenderSpace(in Bounds scene) =>
         new(new Vector3(scene.Min.X, scene.Min.Y, -scene.Max.Z), new Vector3(scene.Max.X, scene.Max.Y, -scene.Min.Z));
