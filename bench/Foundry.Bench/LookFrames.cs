@@ -28,9 +28,11 @@ public static class LookFrames
         var redraws = new int[looks.Length];
         var calls = new (int Scene, int Shadow)[looks.Length];
         for (int b = 0; b < Blocks; b++)
+        {
+            // One renewal serves every look of a block, so each plays the same part of the scene's cycle.
+            factory.Renew();
             for (int l = 0; l < looks.Length; l++)
             {
-                factory.Renew();
                 window.Scene.Shadows = looks[l].Shadows;
                 window.Scene.SmoothEdges = looks[l].Smooth;
                 // One frame to switch, not counted.
@@ -45,6 +47,7 @@ public static class LookFrames
                 redraws[l] += window.Scene.ShadowPass.StandingRedraws - before;
                 calls[l] = (window.DrawCalls, looks[l].Shadows ? window.Scene.ShadowPass.DrawCalls : 0);
             }
+        }
         Console.WriteLine($"{scene}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {framesPerBlock * Blocks} frames each");
         for (int l = 0; l < looks.Length; l++)
         {

@@ -19,7 +19,7 @@ public class SheepApartTests
         {
             var mesh = part.GetComponent<MeshRenderer>()!.Mesh;
             var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f * part.LocalScale;
-            var p = part.Position;
+            var p = part.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f);
             var along = part.TransformDirection(Vector3.UnitZ);
             return new Ellipse(new Vector2(p.X, p.Z), Vector2.Normalize(new Vector2(along.X, along.Z)), half.Z, half.X);
         }

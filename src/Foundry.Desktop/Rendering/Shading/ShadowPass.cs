@@ -29,12 +29,19 @@ public sealed class ShadowPass : IDisposable
     const float ShadowReach = 8f;
     /// <summary>Floor added round the casters the light is fitted to, so a picture that moves a little keeps its map.</summary>
     const float Slack = 12f;
+    /// <summary>
+    /// Frames at least between two drawings of the same standing casters after their merged
+    /// meshes changed. Selling re-lays the stack every few frames, which rebuilds groups; meanwhile
+    /// a box's shadow may stay behind it for a fifth of a second, and a box that has just settled casts none.
+    /// </summary>
+    const int FramesBetweenStandingRedraws = 12;
 
     readonly DepthTarget _standing = new(MapSize);
     readonly DepthTarget _frame = new(MapSize);
     readonly DepthShader _depth = new();
     readonly List<Group> _casters = new(), _near = new();
     long _castersKey = -1;
+    int _framesSinceStanding;
     // The box, in render space, the light's view was last fitted round (before its margins).
     Vector3 _fittedMin, _fittedMax;
     // Fitted to what moves, before anything near the picture had settled: fitted again once something has.
@@ -77,9 +84,12 @@ public sealed class ShadowPass : IDisposable
             return;
         }
         long key = CastersSeen(groups, view);
-        if (key != _castersKey)
+        _framesSinceStanding++;
+        // A view fitted again must be drawn at once; the same view's changed casters can wait a little.
+        if (key != _castersKey && (_castersKey == -1 || _framesSinceStanding >= FramesBetweenStandingRedraws))
         {
             _castersKey = key;
+            _framesSinceStanding = 0;
             _standing.Begin(view, clear: true);
             DrawStandingCasters(batches, _casters, ref drawCalls);
             DepthTarget.End();

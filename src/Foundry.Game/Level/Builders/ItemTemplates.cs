@@ -55,6 +55,7 @@ public sealed class ItemTemplates
         item.LocalScale = new Vector3(scale);
         var model = kit.Empty(item, "Model");
         build(model);
+        kit.MergeParts(model);
         var look = model.AddComponent<ItemModel>();
         (look.boundsMin, look.boundsMax) = PartsBox(model);
         look.restScale = new Vector3(modelScale);

@@ -36,6 +36,8 @@ public static class MeadowBuilder
         {
             var s = kit.Empty(parent, $"Sheep{i}", center + new Vector3(-2.4f + 1.2f * i, 0, -1f + (i % 2) * 1.8f), new Vector3(0, 40 * i, 0));
             var legs = SceneryModels.Sheep(kit, s);
+            // The body stands still on the sheep while it walks: one mesh for the wool, one for the face.
+            kit.MergeParts(s);
             var agent = s.AddComponent<NavAgent>();
             agent.Speed = 1.2f;
             // Room for a whole sheep, head to tail, whichever way it faces: flocked at the trough, none stands in another.
