@@ -38,6 +38,7 @@ public sealed class LitShader : IDisposable
 
     const string FragmentCode = """
         #version 330
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragNormal;
         in vec3 fragLightPos;
         uniform vec4 colDiffuse;
@@ -66,10 +67,16 @@ public sealed class LitShader : IDisposable
             float depth = p.z - shadowBias;
             vec2 t = p.xy / shadowTexel - 0.5;
             vec2 f = fract(t);
+        #ifdef GL_ARB_texture_gather
+            // The same four texels in one fetch: x (left, top), y (right, top), z (right, bottom), w (left, bottom).
+            vec4 lit = step(vec4(depth), textureGather(shadowMap, p.xy));
+            return mix(mix(lit.w, lit.z, f.x), mix(lit.x, lit.y, f.x), f.y);
+        #else
             vec2 c = floor(t) + 0.5;
             float a = mix(Lit(c, depth), Lit(c + vec2(1.0, 0.0), depth), f.x);
             float b = mix(Lit(c + vec2(0.0, 1.0), depth), Lit(c + vec2(1.0, 1.0), depth), f.x);
             return mix(a, b, f.y);
+        #endif
         }
 
         void main()
