@@ -10,8 +10,9 @@ namespace Foundry.Desktop.Audio;
 /// <summary>
 /// What the window hears of the game, once a frame after the world has stepped: the frame's cues
 /// through the effect mixer, the working machines' hum and the music, as the player's switches
-/// allow. Ducks the music under the win jingle and while the game is paused, where the hum
-/// stops. Silent when there is no sound device or sound was not wanted.
+/// allow. Ducks the music under the win jingle and to a soft bed while the game is paused, where
+/// the hum stops; a minimised window is silent. Silent when there is no sound device or sound was
+/// not wanted.
 /// </summary>
 public sealed class GameAudio : IDisposable
 {
@@ -52,13 +53,17 @@ public sealed class GameAudio : IDisposable
     /// <summary>True when sounds can be heard.</summary>
     public bool Audible => _device != null;
 
-    /// <summary>Hears the frame just stepped, <paramref name="realSeconds"/> long, from the camera's <paramref name="view"/>.</summary>
-    public void Frame(World world, SceneContents contents, CameraView view, float realSeconds)
+    /// <summary>
+    /// Hears the frame just stepped, <paramref name="realSeconds"/> long, from the camera's
+    /// <paramref name="view"/>; nothing while the window is <paramref name="minimised"/>, where
+    /// nobody is listening.
+    /// </summary>
+    public void Frame(World world, SceneContents contents, CameraView view, float realSeconds, bool minimised = false)
     {
         if (_mixer == null) return;
         _now += realSeconds;
         var store = world.Store;
-        bool effects = SoundSwitches.EffectsOn(store);
+        bool effects = SoundSwitches.EffectsOn(store) && !minimised;
         var listener = Listener.Looking(view.Position, view.Forward, view.Right);
         var cues = world.Cues.Raised;
         if (effects)
@@ -80,7 +85,7 @@ public sealed class GameAudio : IDisposable
                 pan += gain * side;
             }
         if (hum > 0) pan /= hum;
-        float music = !SoundSwitches.MusicOn(store) ? 0
+        float music = !SoundSwitches.MusicOn(store) || minimised ? 0
             : CueSounds.MusicVolume * (_now < _duckedUntil ? CueSounds.MusicDucked : 1) * (world.Paused ? CueSounds.MusicPaused : 1);
         _output.SetLoops(CueSounds.Master * music, CueSounds.Master * MathF.Min(CueSounds.HumCeiling, hum * CueSounds.HumVolume), pan);
     }

@@ -100,7 +100,7 @@ public sealed class GameWindow : IDisposable
         _effects.Update(world.Scene, world.Cues.Raised, realSeconds, view, layout);
         _scene.PunchAnchor = _effects.StackAnchor;
         _scene.PunchScale = _effects.StackScale;
-        _audio.Frame(world, _contents, view, realSeconds);
+        _audio.Frame(world, _contents, view, realSeconds, Raylib.IsWindowMinimized());
         Raylib.BeginDrawing();
         _scene.Draw(_contents, view, world.Clock.TimeExact);
         _hud.Measure(_contents, layout);

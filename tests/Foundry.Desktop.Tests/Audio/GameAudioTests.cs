@@ -38,13 +38,15 @@ public class GameAudioTests
             Hum.Playing = true;
         }
 
+        public bool Minimised;
+
         public void Step(float seconds = Frame)
         {
             for (int i = 0; i < Math.Max(1, (int)MathF.Round(seconds / Frame)); i++)
             {
                 World.Step(Frame);
                 _contents.Collect(World.Scene);
-                Audio.Frame(World, _contents, CameraView.Of(_contents.Camera), Frame);
+                Audio.Frame(World, _contents, CameraView.Of(_contents.Camera), Frame, Minimised);
             }
         }
 
@@ -95,6 +97,30 @@ public class GameAudioTests
 
         SoundSwitches.SetEffects(room.World.Store, true);
         SoundSwitches.SetMusic(room.World.Store, true);
+        room.Raise(GameCue.CashCollected);
+        room.Step();
+        Assert.Equal((int)GameCue.CashCollected, room.Output.Plays[^1].Cue);
+        Assert.Equal(Music, room.Output.Loops.Music, 5);
+    }
+
+    [Fact]
+    public void A_minimised_window_is_silent_and_sounds_again_when_it_is_back()
+    {
+        var room = new Room();
+        room.Raise(GameCue.TruckDeparts);
+        room.Step();
+        room.World.Paused = true;
+        room.Minimised = true;
+        room.Raise(GameCue.ButtonPressed);
+        room.Step();
+        Assert.Single(room.Output.Plays);
+        Assert.Equal([((int)GameCue.TruckDeparts, 0)], room.Output.Stops);
+        Assert.Equal((0f, 0f), (room.Output.Loops.Music, room.Output.Loops.Hum));
+
+        room.Minimised = false;
+        room.Step();
+        Assert.Equal(Music * CueSounds.MusicPaused, room.Output.Loops.Music, 5);
+        room.World.Paused = false;
         room.Raise(GameCue.CashCollected);
         room.Step();
         Assert.Equal((int)GameCue.CashCollected, room.Output.Plays[^1].Cue);

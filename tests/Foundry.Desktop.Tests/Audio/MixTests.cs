@@ -52,6 +52,23 @@ public class MixTests
     }
 
     [Fact]
+    public void A_sound_that_rests_lets_go_of_the_cues_raised_before_its_rest_is_over()
+    {
+        var (mixer, output) = Mixer();
+        double rest = CueSounds.All[(int)GameCue.SheepBleat].Rest;
+        Assert.True(rest > 0);
+        mixer.Hear([Cue(GameCue.SheepBleat)], AtOrigin, now: 0);
+        mixer.Hear([Cue(GameCue.SheepBleat)], AtOrigin, now: rest * 0.5);
+        mixer.Hear([Cue(GameCue.SheepBleat)], AtOrigin, now: rest * 0.99);
+        Assert.Single(output.Plays);
+        mixer.Hear([Cue(GameCue.SheepBleat)], AtOrigin, now: rest + 0.01);
+        Assert.Equal(2, output.Plays.Count);
+        // A cue without a rest is heard every time.
+        for (int i = 0; i < 5; i++) mixer.Hear([Cue(GameCue.CashPaid)], AtOrigin, now: 20 + 0.05 * i);
+        Assert.Equal(7, output.Plays.Count);
+    }
+
+    [Fact]
     public void Thirty_cues_of_every_kind_in_one_frame_stay_within_their_caps_and_the_limiter_keeps_the_mix_from_clipping()
     {
         var (mixer, output) = Mixer();

@@ -19,9 +19,10 @@ public enum PitchRule
 /// <summary>
 /// What one cue sounds like in the mix: its recipe, its volume against the others, how many
 /// copies may sound at once (a new one takes over the oldest), whether it sounds from its place
-/// in the world or from everywhere, and how its value moves its pitch.
+/// in the world or from everywhere, how its value moves its pitch, and the seconds it rests after
+/// it started before it is heard again (a cue raised sooner is let go).
 /// </summary>
-public sealed record CueSound(GameCue Cue, Func<float[]> Recipe, float Volume, int Cap, bool InWorld, PitchRule Pitch);
+public sealed record CueSound(GameCue Cue, Func<float[]> Recipe, float Volume, int Cap, bool InWorld, PitchRule Pitch, double Rest = 0);
 
 /// <summary>The mix: every cue of the game and how it sounds.</summary>
 public static class CueSounds
@@ -29,7 +30,8 @@ public static class CueSounds
     /// <summary>Indexed by the cue's number.</summary>
     public static readonly IReadOnlyList<CueSound> All =
     [
-        new(GameCue.ItemStacked, EffectRecipes.StackPop, 0.55f, 3, InWorld: false, PitchRule.StackHeight),
+        // The commonest sound of all sits under the rarer rewards.
+        new(GameCue.ItemStacked, EffectRecipes.StackPop, 0.45f, 3, InWorld: false, PitchRule.StackHeight),
         new(GameCue.StackFull, EffectRecipes.StackFull, 0.5f, 1, InWorld: false, PitchRule.Fixed),
         new(GameCue.HandOver, EffectRecipes.HandOver, 0.3f, 3, InWorld: false, PitchRule.StackHeight),
         new(GameCue.CashPaid, EffectRecipes.CashPaid, 0.3f, 3, InWorld: false, PitchRule.Varied),
@@ -44,7 +46,8 @@ public static class CueSounds
         new(GameCue.LevelWon, EffectRecipes.LevelWon, 0.62f, 1, InWorld: false, PitchRule.Fixed),
         new(GameCue.ButtonPressed, EffectRecipes.ButtonPressed, 0.45f, 2, InWorld: false, PitchRule.Fixed),
         new(GameCue.LowCash, EffectRecipes.LowCash, 0.4f, 1, InWorld: false, PitchRule.Fixed),
-        new(GameCue.SheepBleat, EffectRecipes.SheepBleat, 0.45f, 2, InWorld: true, PitchRule.Varied),
+        // A flock calls every few seconds; one voice now and then is company, more is a nag.
+        new(GameCue.SheepBleat, EffectRecipes.SheepBleat, 0.45f, 2, InWorld: true, PitchRule.Varied, Rest: 8),
     ];
 
     /// <summary>Every volume of the mix is scaled by this, effects and loops alike.</summary>
@@ -55,8 +58,8 @@ public static class CueSounds
     public const float HumCeiling = 0.2f;
     /// <summary>The music sits well under the effects.</summary>
     public const float MusicVolume = 0.42f;
-    /// <summary>The music under the win jingle, and while the game is paused.</summary>
-    public const float MusicDucked = 0.3f, MusicPaused = 0.5f;
+    /// <summary>The music under the win jingle, and while the game is paused: a soft bed, about 9 dB down.</summary>
+    public const float MusicDucked = 0.3f, MusicPaused = 0.35f;
 
     static readonly int[] Pentatonic = [0, 2, 4, 7, 9];
 

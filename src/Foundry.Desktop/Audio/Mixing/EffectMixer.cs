@@ -7,7 +7,8 @@ namespace Foundry.Desktop.Audio.Mixing;
 /// Turns each frame's cues into voices. Cues of one sound raised in the same frame are heard as
 /// one, the newest, a little louder for the company (ten cash items landing together are not ten
 /// times as loud). A sound has at most its cap of copies sounding: past it, a new one takes over
-/// the copy that has sounded longest. Sounds in the world are faded and panned from the
+/// the copy that has sounded longest, and a sound that rests after each play lets go of the cues
+/// raised before its rest is over. Sounds in the world are faded and panned from the
 /// listener; one too faint to hear is skipped. Allocates nothing once made.
 /// </summary>
 public sealed class EffectMixer
@@ -87,6 +88,7 @@ public sealed class EffectMixer
     void Play(int id, in Request request, double now)
     {
         var sound = _sounds[id];
+        if (sound.Rest > 0 && now - LastStarted(_voices[id]) < sound.Rest) return;
         float boost = MathF.Min(MostBoost, 1 + BoostPerDoubling * MathF.Log2(request.Count));
         float volume = MathF.Min(1f, CueSounds.Master * sound.Volume * request.Gain * boost);
         if (volume < Faintest) return;
@@ -94,6 +96,13 @@ public sealed class EffectMixer
         int voice = ChooseVoice(_voices[id], now);
         _voices[id][voice] = new Voice { Started = now, Ends = now + _seconds[id] / pitch };
         _output.Play(id, voice, volume, request.Pan, pitch);
+    }
+
+    static double LastStarted(Voice[] voices)
+    {
+        double last = double.NegativeInfinity;
+        foreach (var v in voices) last = Math.Max(last, v.Started);
+        return last;
     }
 
     /// <summary>A voice that has finished, or else the one that has sounded longest.</summary>
