@@ -49,7 +49,8 @@ public sealed class PictureRegistry
         var square = Square(rect);
         Func<RColor, RColor> tinted = c => Tint(c, tint);
         if (_pictures.TryGetValue(name, out var drawer)) drawer(square, tinted);
-        else if (name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase)) DrawKey(name[KeyPrefix.Length..], square, tinted);
+        // A key cap takes the whole rectangle, so a long key's name gets a wide cap.
+        else if (name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase)) DrawKey(name[KeyPrefix.Length..], rect, tinted);
         else DrawTile(name, square, tint);
     }
 
@@ -166,7 +167,7 @@ public sealed class PictureRegistry
         Raylib.DrawRectangleRounded(R(s, 0.04f, 0.04f, 0.92f, 0.8f), 0.3f, 8, t(new RColor(250, 250, 252, 255)));
         var face = new PixelRect(s.X + 0.04f * s.Width, s.Y + 0.04f * s.Height, 0.92f * s.Width, 0.8f * s.Height);
         var c = face.Center;
-        float r = s.Width * 0.2f;
+        float r = MathF.Min(s.Width, s.Height) * 0.2f;
         switch (key.ToLowerInvariant())
         {
             case "up": Raylib.DrawTriangle(c + new Vector2(0, -r), c + new Vector2(-r, r * 0.7f), c + new Vector2(r, r * 0.7f), ink); break;
@@ -176,6 +177,11 @@ public sealed class PictureRegistry
             default:
                 float size = face.Height * 0.62f;
                 var measured = FontSet.Measure(_fonts.Bold, key, size);
+                if (measured.X > face.Width * 0.84f)
+                {
+                    size *= face.Width * 0.84f / measured.X;
+                    measured = FontSet.Measure(_fonts.Bold, key, size);
+                }
                 Raylib.DrawTextEx(_fonts.Bold, key, ScreenLayout.AlignText(face, measured, Engine.Rendering.TextAlign.Center), size, size * 0.02f, ink);
                 break;
         }

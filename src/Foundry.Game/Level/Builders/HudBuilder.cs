@@ -210,7 +210,7 @@ public static class HudBuilder
         startLayer.Order = 20;
         startLayer.Modal = true;
         Panel(start, ScreenRect.Fill(), Shade, 0f);
-        var box = Group(kit, start, "Box", Centred(680, 520), null);
+        var box = Group(kit, start, "Box", Centred(680, 560), null);
         Panel(box, ScreenRect.Fill(), Cream, 0.12f, depth: 8);
         var title = ScreenText(kit, box, "Title", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(600, 84)), 72, Orange, TextAlign.Center);
         title.Text = "FOUNDRY";
@@ -219,24 +219,27 @@ public static class HudBuilder
         tagline.Text = "Build a toy factory and fill the truck!";
         tagline.Weight = FontWeight.Regular;
 
-        // The controls, each a row of key and pointer pictures with what they do beside them.
-        float y = 160;
+        // A legend of the controls: the keys and devices as pictures, what they do beside them in
+        // the card's ink, so nothing in it looks like a button but Play.
+        float y = 156;
         var walk = Row(kit, box, "WalkKeys", y);
         Keys(kit, walk, 0, "key:W", "key:A", "key:S", "key:D");
-        ScreenText(kit, walk, "Or", new ScreenRect(Vector2.Zero, new Vector2(194, 0), new Vector2(40, 48)), 22, Ink, TextAlign.Center).Text = "or";
+        Legend(kit, walk, "Or", 194, 40, "or", TextAlign.Center);
         Keys(kit, walk, 236, "key:up", "key:left", "key:down", "key:right");
-        Caption(kit, walk, "walk");
-        var drag = Row(kit, box, "DragRow", y + 64);
-        Image(kit, drag, "Mouse", new ScreenRect(Vector2.Zero, new Vector2(0, 0), new Vector2(48, 48)), "mouse");
+        Legend(kit, walk, "How", 444, 76, "walk");
+        var drag = Row(kit, box, "DragRow", y + 56);
+        Image(kit, drag, "Mouse", new ScreenRect(Vector2.Zero, Vector2.Zero, new Vector2(48, 48)), "mouse");
         Image(kit, drag, "Pad", new ScreenRect(Vector2.Zero, new Vector2(56, 0), new Vector2(48, 48)), "gamepad");
-        ScreenText(kit, drag, "How", new ScreenRect(Vector2.Zero, new Vector2(116, 0), new Vector2(320, 48)), 22, Ink, TextAlign.Left).Text = "drag anywhere, or a stick";
-        Caption(kit, drag, "walk");
-        var pads = Row(kit, box, "PadRow", y + 128);
-        Image(kit, pads, "Cash", new ScreenRect(Vector2.Zero, Vector2.Zero, new Vector2(48, 48)), "cash");
-        ScreenText(kit, pads, "How", new ScreenRect(Vector2.Zero, new Vector2(60, 0), new Vector2(540, 48)), 22, Ink, TextAlign.Left).Text = "stand on a pad to buy, build, feed and sell";
-        var arrow = Row(kit, box, "GuideRow", y + 192);
-        Image(kit, arrow, "Arrow", new ScreenRect(Vector2.Zero, Vector2.Zero, new Vector2(48, 48)), "arrow");
-        ScreenText(kit, arrow, "How", new ScreenRect(Vector2.Zero, new Vector2(60, 0), new Vector2(540, 48)), 22, Ink, TextAlign.Left).Text = "the yellow arrow shows where to go next";
+        Legend(kit, drag, "How", 120, 400, "or drag anywhere, or use a stick");
+        var pause = Row(kit, box, "PauseRow", y + 112);
+        Image(kit, pause, "Key", new ScreenRect(Vector2.Zero, new Vector2(0, 2), new Vector2(64, 44)), "key:Esc");
+        Legend(kit, pause, "How", 80, 440, "pause, sound and music");
+        var pads = Row(kit, box, "PadRow", y + 168);
+        Image(kit, pads, "Cash", new ScreenRect(Vector2.Zero, new Vector2(8, 0), new Vector2(48, 48)), "cash");
+        Legend(kit, pads, "How", 80, 440, "stand on a pad to buy, build, feed and sell");
+        var arrow = Row(kit, box, "GuideRow", y + 224);
+        Image(kit, arrow, "Arrow", new ScreenRect(Vector2.Zero, new Vector2(8, 0), new Vector2(48, 48)), "arrow");
+        Legend(kit, arrow, "How", 80, 440, "the yellow arrow shows where to go next");
 
         var play = Button(kit, box, "Play", new ScreenRect(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(260, 76)), "Play", Green);
         start.SetActive(false);
@@ -244,7 +247,7 @@ public static class HudBuilder
     }
 
     static GameObject Row(ModelKit kit, GameObject box, string name, float y) =>
-        Group(kit, box, name, new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 48)), null);
+        Group(kit, box, name, new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(520, 48)), null);
 
     static void Keys(ModelKit kit, GameObject row, float x, params string[] keys)
     {
@@ -252,14 +255,8 @@ public static class HudBuilder
             Image(kit, row, "Key", new ScreenRect(Vector2.Zero, new Vector2(x + i * 48, 2), new Vector2(44, 44)), keys[i]);
     }
 
-    static void Caption(ModelKit kit, GameObject row, string text)
-    {
-        var badge = Group(kit, row, "Does", new ScreenRect(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 40)), null);
-        Panel(badge, ScreenRect.Fill(), Blue, 1f, depth: 3);
-        var label = ScreenText(kit, badge, "Caption", ScreenRect.Fill(), 22, Color.White, TextAlign.Center);
-        label.Text = text;
-        label.Outline = Darker(Blue, 0.6f);
-    }
+    static void Legend(ModelKit kit, GameObject row, string name, float x, float width, string text, TextAlign align = TextAlign.Left) =>
+        ScreenText(kit, row, name, new ScreenRect(Vector2.Zero, new Vector2(x, 0), new Vector2(width, 48)), 22, Ink, align).Text = text;
 
     // ---- Pieces ----
 
