@@ -206,7 +206,8 @@ public static class SceneryModels
         foreach (var (x, z) in new[] { (-0.2f, 0.3f), (0.2f, 0.3f), (-0.2f, -0.3f), (0.2f, -0.3f) })
         {
             var pivot = kit.Empty(root, "Leg", new Vector3(x, 0.4f, z));
-            kit.Box(pivot, "Shin", m.SheepFace, new Vector3(0, -0.2f, 0), new Vector3(0.1f, 0.4f, 0.1f));
+            // Thin and under the wool, a leg's shadow is never seen; it would cost a draw into the shadow map every frame the sheep walks.
+            kit.Box(pivot, "Shin", m.SheepFace, new Vector3(0, -0.2f, 0), new Vector3(0.1f, 0.4f, 0.1f)).GetComponent<MeshRenderer>()!.CastShadow = false;
             legs.Add(pivot);
         }
         return legs;
