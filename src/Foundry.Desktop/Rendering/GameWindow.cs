@@ -45,6 +45,7 @@ public sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new Hosting.HostException("The window could not be opened; is a display available?");
         Identity.WindowIcon.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
+        if (size == null) FitToDisplay();
         // Esc opens the pause panel; closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -85,7 +86,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public void Frame(World world, float realSeconds, string? captureTo = null, Action? beforeStep = null)
     {
-        var layout = new ScreenLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var layout = Layout();
         var clicked = _input.Update(_contents, layout);
         world.Input.Joystick = _input.Joystick;
         _controls.Read(world);
@@ -120,7 +121,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public void Redraw(World world)
     {
-        var layout = new ScreenLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var layout = Layout();
         var view = CameraView.Of(_contents.Camera).FitTo(layout.Width, layout.Height);
         Raylib.BeginDrawing();
         _scene.Redraw(_contents, view, world.Clock.TimeExact);
@@ -130,6 +131,23 @@ public sealed class GameWindow : IDisposable
         _effectsRenderer.DrawOverHud(_effects, layout, _counters.CashPill is { } pill ? layout.Place(pill) : null);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         Raylib.EndDrawing();
+    }
+
+    static float PixelsPerPoint => DisplayDensity.PixelsPerPoint(Raylib.GetWindowScaleDPI(), windowInPoints: OperatingSystem.IsMacOS());
+
+    static ScreenLayout Layout() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PixelsPerPoint);
+
+    /// <summary>On a dense display the default window opens as large in points as it is in pixels at 100%, centred on its monitor.</summary>
+    static void FitToDisplay()
+    {
+        float density = PixelsPerPoint;
+        if (density <= 1f) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = DisplayDensity.DefaultWindow(DefaultWidth, DefaultHeight, density, monitorWidth, monitorHeight);
+        Raylib.SetWindowSize(width, height);
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)corner.X + Math.Max(0, (monitorWidth - width) / 2), (int)corner.Y + Math.Max(0, (monitorHeight - height) / 2));
     }
 
     // Clicks come between frames, where the world's own guard does not reach.

@@ -13,8 +13,6 @@ namespace Foundry.Desktop.Rendering;
 /// </summary>
 public sealed class ScreenRenderer
 {
-    /// <summary>No text on screen is drawn smaller than this, whatever the window.</summary>
-    public const float MinimumTextPixels = 12f;
     const int CornerSegments = 10;
 
     readonly FontSet _fonts;
@@ -39,7 +37,7 @@ public sealed class ScreenRenderer
                     case ScreenButton button: DrawButton(button, Placed(button.Rect, button, layout, counters, out _), layout, button == pressed); break;
                     case TextLabel label:
                         var rect = Placed(label.Rect, label, layout, counters, out float scale);
-                        DrawLabel(label, counters.TextOf(label), rect, layout.Pixels(label.Size) * scale);
+                        DrawLabel(label, counters.TextOf(label), rect, MathF.Max(layout.MinimumTextPixels, layout.Pixels(label.Size) * scale));
                         break;
                 }
             }
@@ -128,7 +126,6 @@ public sealed class ScreenRenderer
     void DrawLabel(TextLabel label, string text, PixelRect rect, float size)
     {
         if (text.Length == 0 || size <= 0f) return;
-        size = MathF.Max(MinimumTextPixels, size);
         var font = label.Weight == FontWeight.Bold ? _fonts.Bold : _fonts.Regular;
         var color = Colors.ToRaylib(label.Color);
         // Several lines stand one under another, each aligned on its own.

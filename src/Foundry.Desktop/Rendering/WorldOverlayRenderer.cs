@@ -55,7 +55,7 @@ public sealed class WorldOverlayRenderer
     }
 
     /// <summary>Text on a board is never drawn smaller than this, in window pixels.</summary>
-    public static float ReadableTextPixels(ScreenLayout layout) => MathF.Max(ScreenRenderer.MinimumTextPixels + 2, layout.Pixels(20));
+    public static float ReadableTextPixels(ScreenLayout layout) => MathF.Max(layout.MinimumTextPixels + 2, layout.Pixels(20));
 
     public void Draw(SceneContents contents, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud, float seconds)
     {

@@ -8,22 +8,40 @@ namespace Foundry.Desktop.Screen;
 /// Places screen elements in a window of any size and shape. Reference pixels belong to a
 /// 1280×720 screen when the window lies on its side and to a 720×1280 one when it stands up,
 /// and scale uniformly by the smaller of the two ratios, so nothing stretches, nothing leaves
-/// the window and a portrait window's HUD is as large as a landscape one's. What the window
-/// holds in reference pixels is its canvas: a 4:3 window has a taller canvas, a 21:9 one a
-/// wider canvas, and a canvas narrower than <see cref="NarrowCanvasWidth"/> takes the groups'
-/// narrow arrangement.
+/// the window and a portrait window's HUD is as large as a landscape one's. On a dense display
+/// (<see cref="PixelsPerPoint"/> above 1) a small window's HUD is kept as large, in the desktop's
+/// points, as an 800×600 window's at 100%, as far as the HUD still fits. What the window holds in
+/// reference pixels is its canvas: a 4:3 window has a taller canvas, a 21:9 one a wider canvas,
+/// and a canvas narrower than <see cref="NarrowCanvasWidth"/> takes the groups' narrow arrangement.
 /// </summary>
-public readonly record struct ScreenLayout(float Width, float Height)
+public readonly record struct ScreenLayout(float Width, float Height, float PixelsPerPoint = 1f)
 {
     public const float ReferenceWidth = 1280;
     public const float ReferenceHeight = 720;
     /// <summary>Below this many reference pixels across, the HUD's top row cannot hold the goal between the cash and the controls.</summary>
     public const float NarrowCanvasWidth = 1100;
+    /// <summary>The least canvas the HUD and the panels fit in, across and down, which caps a dense display's growth.</summary>
+    public static readonly Vector2 SmallestCanvas = new(720, 600);
+    /// <summary>The scale of an 800×600 window: in points, no HUD is drawn smaller while it fits.</summary>
+    const float SmallestPointScale = 0.625f;
+    /// <summary>No text on screen is drawn smaller than this many points.</summary>
+    public const float MinimumTextPoints = 12f;
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale => Width >= Height
-        ? MathF.Min(Width / ReferenceWidth, Height / ReferenceHeight)
-        : MathF.Min(Width / ReferenceHeight, Height / ReferenceWidth);
+    public float Scale
+    {
+        get
+        {
+            float window = Width >= Height
+                ? MathF.Min(Width / ReferenceWidth, Height / ReferenceHeight)
+                : MathF.Min(Width / ReferenceHeight, Height / ReferenceWidth);
+            float fits = MathF.Min(Width / SmallestCanvas.X, Height / SmallestCanvas.Y);
+            return MathF.Max(window, MathF.Min(SmallestPointScale * MathF.Max(1f, PixelsPerPoint), fits));
+        }
+    }
+
+    /// <summary>The smallest text drawn in this window, in window pixels.</summary>
+    public float MinimumTextPixels => MinimumTextPoints * MathF.Max(1f, PixelsPerPoint);
 
     /// <summary>The window's size in reference pixels.</summary>
     public Vector2 Canvas => new Vector2(Width, Height) / Scale;

@@ -14,17 +14,25 @@ namespace Foundry.Desktop.Tests.Screen;
 /// <summary>The factory's own HUD and panels, placed in the windows players open.</summary>
 public class HudLayoutTests
 {
-    public static TheoryData<int, int> Windows => new()
+    /// <summary>Windows players open, with the display's pixels per point: 2 is a laptop at 200%.</summary>
+    public static TheoryData<int, int, float> Windows => new()
     {
-        { 1280, 720 },
-        { 800, 600 },
-        { 1920, 1080 },
-        { 3840, 2160 },
-        { 720, 1280 },
-        { 1440, 900 },
-        { 2560, 1080 },
-        { 600, 1000 },
-        { 1024, 768 },
+        { 1280, 720, 1 },
+        { 800, 600, 1 },
+        { 1920, 1080, 1 },
+        { 3840, 2160, 1 },
+        { 720, 1280, 1 },
+        { 1440, 900, 1 },
+        { 1680, 1050, 1 },
+        { 2560, 1080, 1 },
+        { 600, 1000, 1 },
+        { 1024, 768, 1 },
+        { 1280, 720, 2 },
+        { 1024, 768, 2 },
+        { 1920, 1080, 1.5f },
+        { 2560, 1440, 2 },
+        { 1440, 2560, 2 },
+        { 1200, 1920, 2 },
     };
 
     /// <summary>The factory a moment after start, with every count pill shown, the doll bar asked for and the chosen panel up.</summary>
@@ -44,6 +52,11 @@ public class HudLayoutTests
         }
         ui.gameStart!.SetActive(panel == "start");
         if (panel == "pause") world.Scene.AllObjects().First(o => o.Name == "PausePanel").SetActive(true);
+        if (panel == "save")
+        {
+            ui.saveNoticeText!.Text = "Progress is not being saved: the saved file could not be set aside.";
+            ui.saveNotice!.SetActive(true);
+        }
         if (panel == "win")
         {
             ui.gameWinCanvas.SetActive(true);
@@ -57,9 +70,9 @@ public class HudLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_hud_pieces_stay_inside_the_window_and_apart(int width, int height)
+    public void The_hud_pieces_stay_inside_the_window_and_apart(int width, int height, float density)
     {
-        var layout = new ScreenLayout(width, height);
+        var layout = new ScreenLayout(width, height, density);
         var footprint = new HudFootprint();
         footprint.Measure(Factory("none"), layout);
         var pieces = footprint.Pieces;
@@ -73,10 +86,10 @@ public class HudLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_element_of_the_hud_and_the_panels_is_inside_the_window_and_every_label_at_least_12_pixels_tall(int width, int height)
+    public void Every_element_of_the_hud_and_the_panels_is_inside_the_window_and_every_label_at_least_12_pixels_tall(int width, int height, float density)
     {
-        var layout = new ScreenLayout(width, height);
-        foreach (var panel in new[] { "none", "start", "win", "pause" })
+        var layout = new ScreenLayout(width, height, density);
+        foreach (var panel in new[] { "none", "start", "win", "pause", "save" })
         {
             foreach (var layer in Factory(panel).Layers)
                 foreach (var element in layer.Elements)
@@ -85,8 +98,8 @@ public class HudLayoutTests
                     {
                         case TextLabel label:
                             AssertInside(layout.Place(label.Rect, label), layout);
-                            Assert.True(layout.Pixels(label.Size) >= ScreenRenderer.MinimumTextPixels,
-                                $"\"{label.Text}\" is {layout.Pixels(label.Size):0.0} px tall in {width}x{height}");
+                            Assert.True(layout.Pixels(label.Size) >= layout.MinimumTextPixels,
+                                $"\"{label.Text}\" is {layout.Pixels(label.Size):0.0} px tall in {width}x{height} at {density} px a point");
                             break;
                         case ScreenButton button: AssertInside(layout.Place(button.Rect, button), layout); break;
                         case ImageElement image: AssertInside(layout.Place(image.Rect, image), layout); break;
@@ -98,9 +111,9 @@ public class HudLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_panels_cards_stay_clear_of_each_other_inside(int width, int height)
+    public void The_panels_cards_stay_clear_of_each_other_inside(int width, int height, float density)
     {
-        var layout = new ScreenLayout(width, height);
+        var layout = new ScreenLayout(width, height, density);
         foreach (var panel in new[] { "start", "win", "pause" })
         {
             var contents = Factory(panel);

@@ -9,7 +9,8 @@ public class ScreenLayoutTests
     [Theory]
     [InlineData(1280, 720, 1f)]
     [InlineData(2560, 1440, 2f)]
-    [InlineData(640, 360, 0.5f)]
+    // Smaller than 800×600, the HUD stays as large as that window's while it fits.
+    [InlineData(640, 360, 0.6f)]
     [InlineData(2560, 720, 1f)]
     [InlineData(800, 800, 0.625f)]
     // Standing up, the reference screen stands up too, so a portrait HUD is as large as a landscape one.
@@ -18,6 +19,25 @@ public class ScreenLayoutTests
     [InlineData(600, 1000, 0.78125f)]
     public void Scale_is_the_smaller_ratio_to_the_reference_screen_of_the_same_shape(float width, float height, float scale) =>
         Assert.Equal(scale, new ScreenLayout(width, height).Scale, 5);
+
+    [Theory]
+    // A large window already reads: its own scale stands.
+    [InlineData(2560, 1440, 2f, 2f)]
+    // A small window on a dense display grows to an 800×600 window's HUD in points...
+    [InlineData(1440, 810, 2f, 1.25f)]
+    [InlineData(1600, 900, 2f, 1.25f)]
+    // ...as far as the HUD and the panels still fit the window.
+    [InlineData(1280, 720, 2f, 1.2f)]
+    [InlineData(720, 1280, 2f, 1f)]
+    // A density below 1 is read as 1.
+    [InlineData(1280, 720, 0.5f, 1f)]
+    public void A_dense_display_grows_a_small_windows_hud_as_far_as_it_fits(float width, float height, float density, float scale)
+    {
+        var layout = new ScreenLayout(width, height, density);
+        Assert.Equal(scale, layout.Scale, 5);
+        Assert.True(layout.Canvas.X >= ScreenLayout.SmallestCanvas.X - 1e-3f && layout.Canvas.Y >= ScreenLayout.SmallestCanvas.Y - 1e-3f);
+        Assert.Equal(ScreenLayout.MinimumTextPoints * MathF.Max(1, density), layout.MinimumTextPixels, 5);
+    }
 
     public static TheoryData<float, float, ScreenRect, PixelRect> Placements => new()
     {

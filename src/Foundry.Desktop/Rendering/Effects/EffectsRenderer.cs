@@ -83,7 +83,7 @@ public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
 
     void DrawTag(string text, Vector2 bottom, ScreenLayout layout, float scale)
     {
-        float size = MathF.Max(ScreenRenderer.MinimumTextPixels + 2, layout.Pixels(24)) * scale;
+        float size = MathF.Max(layout.MinimumTextPixels + 2, layout.Pixels(24)) * scale;
         var measured = FontSet.Measure(fonts.Bold, text, size);
         float padX = size * 0.45f, padY = size * 0.18f;
         var box = new Rectangle(bottom.X - measured.X * 0.5f - padX, bottom.Y - measured.Y - 2 * padY, measured.X + 2 * padX, measured.Y + 2 * padY);
