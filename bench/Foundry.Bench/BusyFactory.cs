@@ -109,7 +109,8 @@ public sealed class BusyFactory
         switch (Scene)
         {
             case BusyScene.Selling:
-                FillStack();
+                // As full as what waits on the slots allows: a long run may have sold them bare.
+                FillStack(required: false);
                 Player.Position = LevelLayout.SaleZone;
                 Run(0.5f);
                 break;
@@ -205,7 +206,7 @@ public sealed class BusyFactory
     }
 
     /// <summary>Walks the player onto waiting boxes, Lego and dolls first, until the forklift stack is full.</summary>
-    void FillStack()
+    void FillStack(bool required = true)
     {
         for (int attempt = 0; attempt < 400 && Carried < ForkliftCapacity; attempt++)
         {
@@ -217,7 +218,7 @@ public sealed class BusyFactory
         }
         // The last flights land.
         Run(1.5f);
-        if (Carried < ForkliftCapacity)
+        if (required && Carried < ForkliftCapacity)
             throw new InvalidOperationException($"The player carries {Carried} items, not a full forklift stack of {ForkliftCapacity}.");
     }
 

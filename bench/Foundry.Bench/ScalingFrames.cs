@@ -6,20 +6,31 @@ namespace Foundry.Bench;
 /// <summary>
 /// How the frame grows with the factory: the producing scene with K machine sets in all (the
 /// level's and K − 1 copies, see <see cref="MachineSetCopies"/>), for each K the frame median
-/// and 99th percentile over blocks of measured frames, after blocks that let the runtime
-/// optimise the code the bigger scene runs. Prints a table, and with a file name writes the same
+/// and 99th percentile over blocks of measured frames, after fresh one-set factories and blocks
+/// of each count that let the runtime optimise the code first. Prints a table, and with a file name writes the same
 /// numbers as CSV for <c>bench/plot_scaling.py</c>.
 /// </summary>
 public static class ScalingFrames
 {
     public static readonly int[] DefaultSets = [1, 2, 4, 8, 16, 32, 64];
     const int WarmupBlocks = 2;
+    /// <summary>Fresh one-set factories run before any count is measured, so the runtime has optimised the code they share.</summary>
+    const int WarmupFactories = 24;
 
     public static void Run(IReadOnlyList<int> sets, int blocks, string? csv)
     {
         var rows = new List<string> { "sets,median_us,p99_us,objects,colliders,contacts_per_step" };
         Console.WriteLine("| Machine sets | Objects | Colliders | Contacts per step | Median | p99 | Per added set |");
         Console.WriteLine("| ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+        for (int i = 0; i < WarmupFactories; i++)
+        {
+            var warm = BusyFactory.Prepare(BusyScene.Producing);
+            for (int f = 0; f < FrameProbe.FramesPerBlock; f++)
+            {
+                warm.BeforeFrame();
+                warm.World.Step(BusyFactory.Frame);
+            }
+        }
         double? firstMedian = null;
         int firstSets = 0;
         foreach (int k in sets)

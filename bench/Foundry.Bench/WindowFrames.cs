@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Foundry.Desktop.Rendering;
 using Foundry.Engine.Logging;
 using Foundry.Engine.Rendering;
@@ -26,8 +25,7 @@ public enum WindowView
 /// frame's picture again exactly as it was drawn (<see cref="GameWindow.Redraw"/>: the same merged
 /// meshes, shadow map, text and HUD) with nothing else done. Blocks of each alternate, so a slow
 /// spell of the machine hits both alike. Run it under a display, for example
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>; preload <c>bench/DrawCounter</c> to have every
-/// OpenGL draw call counted.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.
 /// </summary>
 public static class WindowFrames
 {
@@ -48,19 +46,21 @@ public static class WindowFrames
 
         var game = new List<double>();
         var floor = new List<double>();
-        long gameDraws = 0, floorDraws = 0;
+        long sceneDraws = 0, shadowDraws = 0, culled = 0;
         int allocating = 0, allocatingQuiet = 0, quiet = 0;
         long allocated = 0;
         for (int b = 0; b < Blocks; b++)
         {
             factory.Renew();
             Frame();
-            long draws = DrawCounter.Calls;
             for (int i = 0; i < framesPerBlock; i++)
             {
                 long spawned = world.Scene.ObjectsCreated + world.Scene.ObjectsDestroyed + world.Scene.ComponentsAdded;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 game.Add(Time(Frame));
+                sceneDraws += window.Scene.DrawCalls;
+                shadowDraws += window.Scene.ShadowPass.DrawCalls;
+                culled += window.Scene.Culled;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 bool spawnedNothing = spawned == world.Scene.ObjectsCreated + world.Scene.ObjectsDestroyed + world.Scene.ComponentsAdded;
                 if (spawnedNothing) quiet++;
@@ -69,25 +69,20 @@ public static class WindowFrames
                 allocated += bytes;
                 if (spawnedNothing) allocatingQuiet++;
             }
-            gameDraws += DrawCounter.Calls - draws;
-            draws = DrawCounter.Calls;
             for (int i = 0; i < framesPerBlock; i++) floor.Add(Time(() => window.Redraw(world)));
-            floorDraws += DrawCounter.Calls - draws;
         }
         if (picture != null) window.Frame(world, BusyFactory.Frame, captureTo: picture);
 
         int frames = Blocks * framesPerBlock;
         double gameMedian = Percentile(game, 0.5), floorMedian = Percentile(floor, 0.5);
-        var renderer = window.Scene;
         Console.WriteLine($"{FrameProbe.Describe(scene, sets)}, {where.ToString().ToLowerInvariant()} view: {world.Drawables.Meshes.Count} meshes switched on, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each");
         Console.WriteLine($"  game frame: median {gameMedian:F2} ms ({1000 / gameMedian:F0} fps), p90 {Percentile(game, 0.9):F2} ms, p99 {Percentile(game, 0.99):F2} ms; " +
-            $"{renderer.DrawCalls} scene draw calls, {renderer.Culled} groups and meshes culled, {renderer.ShadowPass.DrawCalls} moving shadow casters{Draws(gameDraws, frames)}");
-        Console.WriteLine($"  fair floor: median {floorMedian:F2} ms ({1000 / floorMedian:F0} fps), p90 {Percentile(floor, 0.9):F2} ms{Draws(floorDraws, frames)}");
+            $"per frame {sceneDraws / (double)frames:F0} draw calls into the picture and {shadowDraws / (double)frames:F0} into the shadow map, {culled / (double)frames:F0} groups and meshes culled");
+        Console.WriteLine($"  fair floor: median {floorMedian:F2} ms ({1000 / floorMedian:F0} fps), p90 {Percentile(floor, 0.9):F2} ms");
         Console.WriteLine($"  ratio game/floor (medians): {gameMedian / floorMedian:F2}");
         Console.WriteLine($"  game thread allocations: {allocating} frames allocated, {allocatingQuiet} of the {quiet} in which the world spawned nothing; {allocated / Math.Max(1, frames)} B per frame on average");
     }
 
-    static string Draws(long calls, int frames) => DrawCounter.Loaded ? $", {calls / (double)frames:F0} OpenGL draw calls per frame" : "";
 
     /// <summary>Stops the follow camera and lifts the camera over the level and its copies.</summary>
     static void LookOverEverything(BusyFactory factory)
@@ -121,26 +116,5 @@ public static class WindowFrames
     {
         var sorted = values.OrderBy(v => v).ToArray();
         return sorted[(int)(p * (sorted.Length - 1))];
-    }
-
-    /// <summary>
-    /// The OpenGL draw calls of this process, when <c>bench/DrawCounter</c>'s library is preloaded
-    /// (it wraps the draw entry points the GL loader hands out); otherwise nothing is counted.
-    /// </summary>
-    static class DrawCounter
-    {
-        static readonly Func<long>? Read = Load();
-
-        public static bool Loaded => Read != null;
-
-        public static long Calls => Read?.Invoke() ?? 0;
-
-        static unsafe Func<long>? Load()
-        {
-            if (!NativeLibrary.TryLoad("libdrawcount.so", out var library)) return null;
-            if (!NativeLibrary.TryGetExport(library, "foundry_draw_calls", out var export)) return null;
-            var read = (delegate* unmanaged<long>)export;
-            return () => read();
-        }
     }
 }

@@ -22,9 +22,11 @@ public sealed class StaticGroups
     /// <summary>
     /// World units on a side of the floor square a group covers. Larger squares mean fewer groups
     /// and draw calls when the whole factory is in view, smaller ones less drawn off the picture's
-    /// edges; chosen by measuring the window (BENCHMARKS.md).
+    /// edges. Measured in the window (BENCHMARKS.md): squares of 24 units tripled the level's draw
+    /// calls and cost more than culling its far side saved, since the view holds most of the yard;
+    /// so a square holds the whole yard, centred on it, and culling leaves out what lies beyond.
     /// </summary>
-    public const float CellSize = 24f;
+    public const float CellSize = 100f;
 
     sealed class Tracked
     {
@@ -114,7 +116,7 @@ public sealed class StaticGroups
         int vertices = renderer.Mesh.Vertices.Length;
         var box = RendererBounds.Of(renderer);
         var center = box.Center;
-        var square = (t.Key, (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+        var square = (t.Key, (int)MathF.Floor(center.X / CellSize + 0.5f), (int)MathF.Floor(center.Z / CellSize + 0.5f));
         if (!_open.TryGetValue(square, out var group) || group.Vertices + vertices > MaxVertices)
         {
             group = new Group(t.Key, square.Item2, square.Item3);
@@ -196,7 +198,7 @@ public sealed class Group
     }
 
     public GroupKey Key { get; }
-    /// <summary>The square of floor its members' centres lie in, counted in <see cref="StaticGroups.CellSize"/> from the origin.</summary>
+    /// <summary>The square of floor its members' centres lie in, counted in <see cref="StaticGroups.CellSize"/> from the one centred on the origin.</summary>
     public int CellX { get; }
     public int CellZ { get; }
     public List<MeshRenderer> Members { get; } = new();

@@ -28,7 +28,7 @@ public sealed class ShadowPass : IDisposable
     /// <summary>How far beside itself a standing caster's shadow can fall on the floor, in world units: the tallest parts are a few units high and the sun stands well above the horizon.</summary>
     const float ShadowReach = 8f;
     /// <summary>Floor added round the casters the light is fitted to, so a picture that moves a little keeps its map.</summary>
-    const float Slack = 12f;
+    const float Slack = 30f;
     /// <summary>
     /// Frames at least between two drawings of the same standing casters after their merged
     /// meshes changed. Selling re-lays the stack every few frames, which rebuilds groups; meanwhile
