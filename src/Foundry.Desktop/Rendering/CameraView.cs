@@ -22,7 +22,10 @@ public readonly record struct CameraView(Vector3 Position, Vector3 Forward, Vect
     /// The view as a window of this size shows it. A window narrower than the reference
     /// 16:9 screen widens the vertical angle so it sees as much across as the reference does,
     /// down to a square one; a portrait window keeps the square one's angle, so it sees more
-    /// floor ahead and behind at the same size instead of a shrunken strip.
+    /// floor ahead and behind at the same size instead of a shrunken strip. The wider angle
+    /// would reach past the horizon into the sky behind the HUD, so the view tips down by what
+    /// the angle grew at the top: the window's top edge looks where the reference's does, and the
+    /// extra height shows floor.
     /// </summary>
     public CameraView FitTo(float width, float height)
     {
@@ -30,7 +33,11 @@ public readonly record struct CameraView(Vector3 Position, Vector3 Forward, Vect
         if (width <= 0 || height <= 0 || width / height >= referenceAspect) return this;
         float aspect = MathF.Max(1f, width / height);
         float halfTan = MathF.Tan(FieldOfView * MathF.PI / 360f) * referenceAspect / aspect;
-        return this with { FieldOfView = MathF.Min(MaxFieldOfView, MathF.Atan(halfTan) * 360f / MathF.PI) };
+        float fitted = MathF.Min(MaxFieldOfView, MathF.Atan(halfTan) * 360f / MathF.PI);
+        float tip = (fitted - FieldOfView) * MathF.PI / 360f;
+        var right = Right;
+        var forward = Vector3.Normalize(Forward * MathF.Cos(tip) - Up * MathF.Sin(tip));
+        return this with { FieldOfView = fitted, Forward = forward, Up = Vector3.Cross(forward, right) };
     }
 
     /// <summary>Beyond this the picture bends more than it shows.</summary>
