@@ -17,6 +17,7 @@ public sealed class ScreenRenderer
 
     readonly FontSet _fonts;
     readonly PictureRegistry _pictures;
+    readonly Dictionary<(string Text, uint Font, int Width, int Size), TextFit.Fitted> _fitted = new();
 
     public ScreenRenderer(FontSet fonts, PictureRegistry pictures)
     {
@@ -37,7 +38,7 @@ public sealed class ScreenRenderer
                     case ScreenButton button: DrawButton(button, Placed(button.Rect, button, layout, counters, out _), layout, button == pressed); break;
                     case TextLabel label:
                         var rect = Placed(label.Rect, label, layout, counters, out float scale);
-                        DrawLabel(label, counters.TextOf(label), rect, MathF.Max(layout.MinimumTextPixels, layout.Pixels(label.Size) * scale));
+                        DrawLabel(label, counters.TextOf(label), rect, MathF.Max(layout.MinimumTextPixels, layout.Pixels(label.Size) * scale), layout.MinimumTextPixels);
                         break;
                 }
             }
@@ -123,32 +124,44 @@ public sealed class ScreenRenderer
 
     static PixelRect Centred(PixelRect rect, float side) => new(rect.Center.X - side * 0.5f, rect.Center.Y - side * 0.5f, side, side);
 
-    void DrawLabel(TextLabel label, string text, PixelRect rect, float size)
+    void DrawLabel(TextLabel label, string text, PixelRect rect, float size, float smallest)
     {
         if (text.Length == 0 || size <= 0f) return;
         var font = label.Weight == FontWeight.Bold ? _fonts.Bold : _fonts.Regular;
         var color = Colors.ToRaylib(label.Color);
+        // The common case, one line that fits, is drawn as it stands.
+        if (!text.Contains('\n'))
+        {
+            var measured = FontSet.Measure(font, text, size);
+            if (measured.X <= rect.Width)
+            {
+                DrawLine(font, text, ScreenLayout.AlignText(rect, measured, label.Align), size, color, label.Outline);
+                return;
+            }
+        }
+        var fitted = Fitted(font, text, rect.Width, size, smallest);
         // Several lines stand one under another, each aligned on its own.
-        int lines = 1;
-        foreach (char ch in text) if (ch == '\n') lines++;
-        if (lines == 1)
+        float lineHeight = fitted.Size * 1.25f;
+        float y = rect.Center.Y - lineHeight * fitted.Lines.Count * 0.5f;
+        foreach (var line in fitted.Lines)
         {
-            DrawLine(font, text, ScreenLayout.AlignText(rect, FontSet.Measure(font, text, size), label.Align), size, color, label.Outline);
-            return;
-        }
-        float lineHeight = size * 1.25f;
-        float y = rect.Center.Y - lineHeight * lines * 0.5f;
-        int start = 0;
-        for (int i = 0; i <= text.Length; i++)
-        {
-            if (i < text.Length && text[i] != '\n') continue;
-            string line = text[start..i];
-            var measured = FontSet.Measure(font, line, size);
+            var measured = FontSet.Measure(font, line, fitted.Size);
             var at = ScreenLayout.AlignText(new PixelRect(rect.X, y, rect.Width, lineHeight), measured, label.Align);
-            DrawLine(font, line, at, size, color, label.Outline);
+            DrawLine(font, line, at, fitted.Size, color, label.Outline);
             y += lineHeight;
-            start = i + 1;
         }
+    }
+
+    /// <summary>Text fitted to a width, kept from frame to frame: a label's text seldom changes while it is too long.</summary>
+    TextFit.Fitted Fitted(Font font, string text, float width, float size, float smallest)
+    {
+        var key = (text, font.Texture.Id, (int)width, (int)(size * 4));
+        if (_fitted.TryGetValue(key, out var fitted)) return fitted;
+        // Counting numbers pass through many texts; the cache only ever holds the latest few hundred.
+        if (_fitted.Count >= 256) _fitted.Clear();
+        fitted = TextFit.Fit(text, width, size, smallest, (line, at) => FontSet.Measure(font, line, at).X);
+        _fitted[key] = fitted;
+        return fitted;
     }
 
     static void DrawLine(Font font, string text, Vector2 at, float size, Raylib_cs.Color color, Engine.Mathematics.Color? outline)
