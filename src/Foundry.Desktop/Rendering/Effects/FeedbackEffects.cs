@@ -13,7 +13,8 @@ namespace Foundry.Desktop.Rendering.Effects;
 
 /// <summary>
 /// What a player feels as the factory works, made from the frame's cues: coin bursts and a
-/// "+100" flying into the cash pill at each pickup, a "-100" as cash leaves, a pop at each item
+/// "+100" flying into the cash pill at each pickup, a "-100" as cash leaves (one that counts on,
+/// "-300", while the payments keep coming, rather than a pile of them), a pop at each item
 /// stacked, sparkles and a "NEW!" banner at a build, a burst and "LEVEL UP" at an upgrade, a puff
 /// when the vehicle changes, and confetti when the win panel's card comes up. It keeps its
 /// particles and flyers in fixed pools and draws its randomness from a source of its own.
@@ -45,6 +46,10 @@ public sealed class FeedbackEffects
     readonly Flyers _flyers = new(FlyerCount);
     readonly EffectRandom _random = new(0x5EEDu);
     readonly Dictionary<int, string> _amounts = new();
+    /// <summary>Payments closer together than this are counted on one flyer.</summary>
+    const float PaymentRunSeconds = 0.4f;
+    int _paying = -1, _paidInRun;
+    float _sincePaid = PaymentRunSeconds;
     Scene? _scene;
     bool _winRevealed;
     float _clock;
@@ -88,10 +93,12 @@ public sealed class FeedbackEffects
             _scene = scene;
             _world.Clear();
             _flyers.Clear();
+            _paying = -1;
             _winRevealed = false;
         }
         _clock += seconds;
         _sinceStacked += seconds;
+        _sincePaid += seconds;
         foreach (var cue in cues) React(cue, view, layout);
         WatchWinPanel(layout);
         FullStackTop = StackTop();
@@ -118,7 +125,7 @@ public sealed class FeedbackEffects
                 }
                 break;
             case GameCue.CashPaid:
-                _flyers.Add(new Flyer { Kind = FlyerKind.Rise, Text = Amount(cue.Value, '-'), World = cue.Position + new Vector3(0, 1.5f, 0), Life = 0.7f, Size = 26, Fill = Color.FromBytes(255, 235, 235), Edge = Color.FromBytes(190, 50, 50) });
+                Paid(cue);
                 break;
             case GameCue.ItemStacked:
                 _world.Burst(Pop, cue.Position, _random);
@@ -140,6 +147,26 @@ public sealed class FeedbackEffects
                 _flyers.Add(new Flyer { Kind = FlyerKind.Banner, Text = cue.Value == 3 ? "FORKLIFT!" : "TROLLEY!", World = cue.Position + new Vector3(0, 3.5f, 0), Life = 2f, Size = 40, Fill = White, Edge = Color.FromBytes(70, 140, 230) });
                 break;
         }
+    }
+
+    /// <summary>A "-100" rising from the stack; while payments follow close on one another, the same one counts on and hangs low.</summary>
+    void Paid(in Cue cue)
+    {
+        var over = cue.Position + new Vector3(0, 1.5f, 0);
+        if (_paying >= 0 && _sincePaid < PaymentRunSeconds && _flyers[_paying].Alive && _flyers[_paying].Kind == FlyerKind.Rise)
+        {
+            ref var running = ref _flyers[_paying];
+            _paidInRun += cue.Value;
+            running.Text = Amount(_paidInRun, '-');
+            running.World = over;
+            running.Age = MathF.Min(running.Age, 0.1f);
+        }
+        else
+        {
+            _paidInRun = cue.Value;
+            _paying = _flyers.Add(new Flyer { Kind = FlyerKind.Rise, Text = Amount(cue.Value, '-'), World = over, Life = 0.7f, Size = 26, Fill = Color.FromBytes(255, 235, 235), Edge = Color.FromBytes(190, 50, 50) });
+        }
+        _sincePaid = 0f;
     }
 
     /// <summary>Confetti over the whole window the moment the win panel's card comes up.</summary>

@@ -45,13 +45,19 @@ public sealed class Flyers(int capacity)
     public int Capacity => _slots.Length;
     public ReadOnlySpan<Flyer> Slots => _slots;
 
-    public void Add(in Flyer flyer)
+    /// <summary>Sends <paramref name="flyer"/> off; returns its slot, or -1 for one with no life to live.</summary>
+    public int Add(in Flyer flyer)
     {
-        if (!(flyer.Life > 0)) return;
-        _slots[_next] = flyer;
-        _slots[_next].Age = 0;
+        if (!(flyer.Life > 0)) return -1;
+        int slot = _next;
+        _slots[slot] = flyer;
+        _slots[slot].Age = 0;
         _next = (_next + 1) % _slots.Length;
+        return slot;
     }
+
+    /// <summary>The flyer in a slot, to change while it flies.</summary>
+    public ref Flyer this[int slot] => ref _slots[slot];
 
     public void Advance(float seconds)
     {
