@@ -16,13 +16,19 @@ public enum Axes { None = 0, X = 1, Y = 2, Z = 4, XY = X | Y, XZ = X | Z, YZ = Y
 /// runs for the duration; the start values are read when the first pass begins, which for a
 /// tween without delay is the moment it is made. A restart loop
 /// jumps back to the start after each pass, a ping-pong loop turns round; neither completes.
+/// Once a tween has ended (completed, killed or its object destroyed) it belongs to the runner,
+/// which uses it again for a later tween: set it up as it is made, and keep no reference past its end.
 /// </summary>
 public sealed class Tween
 {
     Vector3 _from, _to;
     bool _captured;
 
-    internal Tween(GameObject target, TweenKind kind, Vector3 to, float duration, Axes axes, double createdAt)
+    internal Tween(GameObject target, TweenKind kind, Vector3 to, float duration, Axes axes, double createdAt) =>
+        Begin(target, kind, to, duration, axes, createdAt);
+
+    /// <summary>Makes this tween a new one, with every setting at its default.</summary>
+    internal void Begin(GameObject target, TweenKind kind, Vector3 to, float duration, Axes axes, double createdAt)
     {
         Target = target;
         Kind = kind;
@@ -30,17 +36,23 @@ public sealed class Tween
         Duration = duration;
         Axes = axes;
         CreatedAt = createdAt;
+        Delay = 0f;
+        Ease = Easing.Default;
+        Loop = LoopMode.None;
+        Local = true;
+        IsAlive = true;
+        _onComplete = null;
         // Read now, not at the next update: tweens made side by side on the same value then
         // agree instead of each starting from where the one before it already moved it.
         Capture();
     }
 
-    public GameObject Target { get; }
-    public TweenKind Kind { get; }
-    public Vector3 To { get; }
-    public Axes Axes { get; }
-    public float Duration { get; }
-    public double CreatedAt { get; }
+    public GameObject Target { get; private set; } = null!;
+    public TweenKind Kind { get; private set; }
+    public Vector3 To { get; private set; }
+    public Axes Axes { get; private set; }
+    public float Duration { get; private set; }
+    public double CreatedAt { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Easing.Default;
     public LoopMode Loop { get; private set; }

@@ -8,27 +8,36 @@ public sealed class TweenRunner
 {
     readonly World _world;
     readonly List<Tween> _tweens = new();
+    // Tweens that ended, kept to be made new again: a flight's or a belt's next tween then allocates nothing.
+    readonly Stack<Tween> _ended = new();
 
     internal TweenRunner(World world) => _world = world;
 
     public int Count => _tweens.Count;
 
     /// <summary>Moves the named position axes to <paramref name="to"/>; other axes keep their values.</summary>
-    public Tween MoveTo(GameObject target, Vector3 to, float duration, Axes axes = Axes.XYZ) => Add(new Tween(target, TweenKind.Move, to, duration, axes, Now));
+    public Tween MoveTo(GameObject target, Vector3 to, float duration, Axes axes = Axes.XYZ) => Add(target, TweenKind.Move, to, duration, axes);
 
     /// <summary>Turns the named Euler axes (degrees) to <paramref name="to"/>, each the shorter way round.</summary>
-    public Tween RotateTo(GameObject target, Vector3 to, float duration, Axes axes = Axes.XYZ) => Add(new Tween(target, TweenKind.Rotate, to, duration, axes, Now));
+    public Tween RotateTo(GameObject target, Vector3 to, float duration, Axes axes = Axes.XYZ) => Add(target, TweenKind.Rotate, to, duration, axes);
 
-    public Tween ScaleTo(GameObject target, Vector3 to, float duration) => Add(new Tween(target, TweenKind.Scale, to, duration, Axes.XYZ, Now));
+    public Tween ScaleTo(GameObject target, Vector3 to, float duration) => Add(target, TweenKind.Scale, to, duration, Axes.XYZ);
 
     /// <summary>Moves the object's world height to <paramref name="worldY"/>.</summary>
-    public Tween MoveWorldY(GameObject target, float worldY, float duration) => Add(new Tween(target, TweenKind.WorldHeight, new Vector3(0, worldY, 0), duration, Axes.Y, Now).SetWorld());
+    public Tween MoveWorldY(GameObject target, float worldY, float duration) => Add(target, TweenKind.WorldHeight, new Vector3(0, worldY, 0), duration, Axes.Y).SetWorld();
 
     double Now => _world.Clock.TimeExact;
 
-    Tween Add(Tween t)
+    Tween Add(GameObject target, TweenKind kind, Vector3 to, float duration, Axes axes)
     {
-        if (t.Duration < 0 || float.IsNaN(t.Duration)) throw new ArgumentOutOfRangeException(nameof(t.Duration), t.Duration, "A tween's duration must be zero or more.");
+        if (duration < 0 || float.IsNaN(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be zero or more.");
+        Tween t;
+        if (_ended.Count > 0)
+        {
+            t = _ended.Pop();
+            t.Begin(target, kind, to, duration, axes, Now);
+        }
+        else t = new Tween(target, kind, to, duration, axes, Now);
         _tweens.Add(t);
         return t;
     }
@@ -66,6 +75,19 @@ public sealed class TweenRunner
             try { done(); }
             catch (Exception e) { _world.ReportFault(null, "tween completion", e); }
         }
-        if (prune) _tweens.RemoveAll(static t => !t.IsAlive);
+        if (prune) RemoveEnded();
+    }
+
+    /// <summary>Drops the tweens that ended, keeping the others' order, and keeps them to be used again.</summary>
+    void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsAlive) _tweens[kept++] = t;
+            else _ended.Push(t);
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 }

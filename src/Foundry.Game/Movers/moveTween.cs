@@ -97,7 +97,15 @@ public sealed class moveTween : Component
 
         var tween = World.Tweens.MoveTo(GameObject, pos, timeTaken, axes).SetDelay(delay).SetLocal().SetEase(Ease.Linear);
         if (movement == movementType.pinpong) tween.SetLoop(LoopMode.PingPong);
-        else tween.OnComplete(() => { if (!IsDestroyed) manageTween(); });
+        else tween.OnComplete(_finished ??= Finished);
+    }
+
+    // Made once per mover: a truck's mover starts a move at every delivery.
+    Action? _finished;
+
+    void Finished()
+    {
+        if (!IsDestroyed) manageTween();
     }
 
     void manageTween()

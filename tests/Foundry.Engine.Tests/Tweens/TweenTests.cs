@@ -101,4 +101,28 @@ public class TweenTests
         world.Step(0.5f);
         Assert.Equal(3.5f, go.LocalPosition.X, 4);
     }
+
+    [Fact]
+    public void A_tween_made_after_one_ended_starts_afresh_without_the_old_ones_settings_or_callback()
+    {
+        var world = new World();
+        var go = world.Scene.CreateObject("crate");
+        int firstDone = 0, secondDone = 0;
+        var first = world.Tweens.MoveTo(go, new Vector3(2, 0, 0), 0.1f).SetDelay(0.2f).SetEase(Ease.Linear).SetWorld().OnComplete(() => firstDone++);
+        world.Step(0.5f);
+        Assert.Equal(1, firstDone);
+        Assert.Equal(0, world.Tweens.Count);
+
+        // The ended tween's place is taken by the next one, which must owe it nothing.
+        var second = world.Tweens.ScaleTo(go, new Vector3(3), 1f).SetEase(Ease.Linear).OnComplete(() => secondDone++);
+        Assert.Same(first, second);
+        Assert.Equal(0f, second.Delay);
+        Assert.True(second.Local);
+        Assert.Equal(LoopMode.None, second.Loop);
+        world.Step(0.5f);
+        Assert.Equal(2f, go.LocalScale.X, 3);
+        Assert.Equal(new Vector3(2, 0, 0), go.LocalPosition);
+        world.Step(0.6f);
+        Assert.Equal((1, 1), (firstDone, secondDone));
+    }
 }
