@@ -107,8 +107,7 @@ public sealed class GameWindow : IDisposable
         _hud.Measure(_contents, layout);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, realSeconds);
         _effectsRenderer.DrawUnderHud(_effects, view, layout);
-        _screen.Draw(_contents, layout, _input.PressedButton, _counters);
-        _effectsRenderer.DrawOverHud(_effects, layout, _counters.CashPill is { } pill ? layout.Place(pill) : null);
+        DrawScreen(layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         if (captureTo != null) Capture(captureTo);
         Raylib.EndDrawing();
@@ -127,10 +126,18 @@ public sealed class GameWindow : IDisposable
         _scene.Redraw(_contents, view, world.Clock.TimeExact);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, 0f);
         _effectsRenderer.DrawUnderHud(_effects, view, layout);
-        _screen.Draw(_contents, layout, _input.PressedButton, _counters);
-        _effectsRenderer.DrawOverHud(_effects, layout, _counters.CashPill is { } pill ? layout.Place(pill) : null);
+        DrawScreen(layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         Raylib.EndDrawing();
+    }
+
+    // Cash flies into the pill over the HUD but under a panel; a win's confetti falls over everything.
+    void DrawScreen(ScreenLayout layout)
+    {
+        _screen.Draw(_contents, layout, _input.PressedButton, _counters, toOrder: HudFootprint.PanelOrder);
+        _effectsRenderer.DrawIntoPill(_effects, layout, _counters.CashPill is { } pill ? layout.Place(pill) : null);
+        _screen.Draw(_contents, layout, _input.PressedButton, _counters, fromOrder: HudFootprint.PanelOrder);
+        _effectsRenderer.DrawConfetti(_effects);
     }
 
     static float PixelsPerPoint => DisplayDensity.PixelsPerPoint(Raylib.GetWindowScaleDPI(), windowInPoints: OperatingSystem.IsMacOS());

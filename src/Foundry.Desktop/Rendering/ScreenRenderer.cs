@@ -25,10 +25,17 @@ public sealed class ScreenRenderer
         _pictures = pictures;
     }
 
-    /// <summary>Draws every layer; <paramref name="pressed"/> is the button held down, drawn pushed in.</summary>
-    public void Draw(SceneContents contents, ScreenLayout layout, ScreenButton? pressed, HudCounters counters)
+    /// <summary>
+    /// Draws the layers of order <paramref name="fromOrder"/> up to, not including,
+    /// <paramref name="toOrder"/> (every layer when not given); <paramref name="pressed"/> is the
+    /// button held down, drawn pushed in.
+    /// </summary>
+    public void Draw(SceneContents contents, ScreenLayout layout, ScreenButton? pressed, HudCounters counters,
+        int fromOrder = int.MinValue, int toOrder = int.MaxValue)
     {
         foreach (var layer in contents.Layers)
+        {
+            if (layer.Layer.Order < fromOrder || layer.Layer.Order >= toOrder) continue;
             foreach (var element in layer.Elements)
             {
                 switch (element)
@@ -42,6 +49,7 @@ public sealed class ScreenRenderer
                         break;
                 }
             }
+        }
     }
 
     /// <summary>Where an element goes, grown about its pill's centre while the pill punches.</summary>

@@ -7,8 +7,8 @@ namespace Foundry.Desktop.Rendering.Effects;
 
 /// <summary>
 /// Draws the feedback effects flat over the picture: the world's particles and banners under the
-/// HUD, the "MAX" tag over a full stack, and above the HUD the flyers heading into the cash pill
-/// and the confetti on screen.
+/// HUD, the "MAX" tag over a full stack, above the HUD (and under the panels) the flyers heading
+/// into the cash pill, and the confetti over everything.
 /// </summary>
 public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
 {
@@ -36,8 +36,8 @@ public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
             DrawTag("MAX", tag, layout, 1f + 0.08f * MathF.Sin(fx.Clock * 8f));
     }
 
-    /// <summary>What belongs over everything: flyers into the cash pill and confetti.</summary>
-    public void DrawOverHud(FeedbackEffects fx, ScreenLayout layout, PixelRect? cashPill)
+    /// <summary>What belongs over everything, the panels too: the confetti of a win.</summary>
+    public void DrawConfetti(FeedbackEffects fx)
     {
         foreach (ref readonly var p in fx.Screen.Slots)
         {
@@ -48,6 +48,11 @@ public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
             float w = p.Size * MathF.Abs(MathF.Cos(p.Spin * p.Age)) + 2f, h = p.Size * 0.55f;
             Raylib.DrawRectanglePro(new Rectangle(p.Position.X, p.Position.Y, w, h), new Vector2(w, h) * 0.5f, p.Spin * p.Age * 20f, color);
         }
+    }
+
+    /// <summary>What belongs over the HUD and under the panels: the cash and coins flying into the cash pill.</summary>
+    public void DrawIntoPill(FeedbackEffects fx, ScreenLayout layout, PixelRect? cashPill)
+    {
         if (cashPill is not { } pill) return;
         // Into the pill's badge, at its left end.
         var target = new Vector2(pill.X + pill.Height * 0.5f, pill.Center.Y);
