@@ -6,11 +6,19 @@ using Raylib_cs;
 
 namespace Foundry.Desktop.Input;
 
-/// <summary>Reads the keyboard, the first gamepad and the pointer each frame, for the joystick and the buttons.</summary>
+/// <summary>
+/// Reads the keyboard, the first gamepad and the pointer each frame, for the joystick and the
+/// buttons: a gamepad walks with its left stick or its pad, and a panel's own button is pressed
+/// by Enter, Space or the gamepad's lower face button as well as by the pointer.
+/// </summary>
 public sealed class DesktopInput
 {
     const int GamepadSlots = 4;
+    static readonly Func<int> NextQueuedKey = Raylib.GetKeyPressed;
     readonly PointerTracker<ScreenButton> _pointer = new();
+
+    /// <summary>The keys tapped since the last frame, read once at the frame's start.</summary>
+    public KeyTaps Taps { get; } = new();
 
     public FloatingJoystick FloatingJoystick => _pointer.Joystick;
 
@@ -29,8 +37,21 @@ public sealed class DesktopInput
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var clicked = _pointer.Update(down, position, p => onScreen.ButtonAt(p, layout), steers: !onScreen.ModalShown);
+        Taps.Read(NextQueuedKey);
+        if (clicked == null && ConfirmPressed()) clicked = PanelKeys.DefaultButton(onScreen.Layers);
         Joystick = JoystickMixer.Combine(Keys(), Gamepad(), _pointer.Joystick.Value);
         return clicked;
+    }
+
+    /// <summary>True when <paramref name="key"/> went down since the last frame, however short the tap.</summary>
+    public bool Tapped(KeyboardKey key) => Taps.Tapped((int)key) || Raylib.IsKeyPressed(key);
+
+    bool ConfirmPressed()
+    {
+        if (Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter) || Tapped(KeyboardKey.Space)) return true;
+        for (int pad = 0; pad < GamepadSlots; pad++)
+            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) return true;
+        return false;
     }
 
     static Vector2 Keys() => KeyboardStick.FromKeys(
@@ -46,7 +67,13 @@ public sealed class DesktopInput
             if (!Raylib.IsGamepadAvailable(pad)) continue;
             // A pad's stick reads y down; the joystick's y is forward.
             var raw = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            return StickDeadZone.Apply(raw);
+            var stick = StickDeadZone.Apply(raw);
+            if (stick != Vector2.Zero) return stick;
+            return KeyboardStick.FromKeys(
+                forward: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+                back: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+                left: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+                right: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight));
         }
         return Vector2.Zero;
     }

@@ -11,8 +11,6 @@ namespace Foundry.Desktop.Input;
 public sealed class WindowControls
 {
     const int GamepadSlots = 4;
-    static readonly Func<int> NextQueuedKey = Raylib.GetKeyPressed;
-    readonly KeyTaps _taps = new();
     bool _hadFocus;
 
     /// <summary>Whether losing focus or being minimised pauses the game; a demo plays on.</summary>
@@ -21,20 +19,17 @@ public sealed class WindowControls
     /// <summary>The game asked to end the run.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Tells the game this frame's menu key and focus; call before the world steps.</summary>
-    public void Read(World world)
+    /// <summary>Tells the game this frame's menu key and focus, from the frame's <paramref name="input"/>; call before the world steps.</summary>
+    public void Read(World world, DesktopInput input)
     {
-        _taps.Read(NextQueuedKey);
-        world.Input.MenuPressed = Tapped(KeyboardKey.Escape) || StartPressed();
+        world.Input.MenuPressed = input.Tapped(KeyboardKey.Escape) || StartPressed();
         bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         // Some window managers hand a new window the focus a few frames late; only a window that
         // had the focus can lose it.
         _hadFocus |= focused;
         world.Input.Focused = !PausesOnFocusLoss || focused || !_hadFocus;
-        if (Tapped(KeyboardKey.F11)) world.Window.Fullscreen = !world.Window.Fullscreen;
+        if (input.Tapped(KeyboardKey.F11)) world.Window.Fullscreen = !world.Window.Fullscreen;
     }
-
-    bool Tapped(KeyboardKey key) => _taps.Tapped((int)key) || Raylib.IsKeyPressed(key);
 
     /// <summary>Applies what the game asked of the window; call after the world stepped.</summary>
     public void Apply(World world)

@@ -89,7 +89,7 @@ public sealed class GameWindow : IDisposable
         var layout = Layout();
         var clicked = _input.Update(_contents, layout);
         world.Input.Joystick = _input.Joystick;
-        _controls.Read(world);
+        _controls.Read(world, _input);
         if (clicked != null) Click(clicked);
         beforeStep?.Invoke();
         world.Step(realSeconds);
