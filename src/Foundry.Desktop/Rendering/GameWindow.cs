@@ -30,6 +30,7 @@ public sealed class GameWindow : IDisposable
     readonly ScreenRenderer _screen;
     readonly HudCounters _counters = new();
     readonly HudFootprint _hud = new();
+    readonly GuidePointer _guide = new();
     readonly FeedbackEffects _effects = new();
     readonly EffectsRenderer _effectsRenderer;
     readonly Log _log;
@@ -107,6 +108,7 @@ public sealed class GameWindow : IDisposable
         _hud.Measure(_contents, layout);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, realSeconds);
         _effectsRenderer.DrawUnderHud(_effects, view, layout);
+        _guide.Draw(world.Scene, view, layout, _hud.Pieces, realSeconds);
         DrawScreen(layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         if (captureTo != null) Capture(captureTo);

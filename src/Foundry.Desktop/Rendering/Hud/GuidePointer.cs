@@ -1,0 +1,105 @@
+using System.Numerics;
+using Foundry.Desktop.Screen;
+using Foundry.Engine.Scenes;
+using Foundry.Game.Level.Behaviours;
+using Raylib_cs;
+
+namespace Foundry.Desktop.Rendering.Hud;
+
+/// <summary>
+/// The guide's arrow hovers over the next place to go, but that place is often off screen, most
+/// of all at a level's start: then a yellow pointer at the window's edge shows which way to walk,
+/// clear of the HUD, nudging towards it. It goes once the arrow itself is in view.
+/// </summary>
+public sealed class GuidePointer
+{
+    /// <summary>Reference pixels between the window's edge and the pointer's middle.</summary>
+    const float Margin = 56f;
+    /// <summary>Reference pixels of the pointer's round badge.</summary>
+    const float Radius = 24f;
+
+    Scene? _scene;
+    NextStepGuide? _guide;
+    float _clock;
+
+    public void Draw(Scene scene, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud, float seconds)
+    {
+        _clock += seconds;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _guide = null;
+            foreach (var go in scene.AllObjects())
+                if (go.GetComponent<NextStepGuide>() is { } guide) { _guide = guide; break; }
+        }
+        if (_guide?.marker is not { ActiveInHierarchy: true } marker) return;
+
+        float margin = layout.Pixels(Margin);
+        var frame = new PixelRect(margin, margin, layout.Width - 2 * margin, layout.Height - 2 * margin);
+        if (frame.Width <= 0 || frame.Height <= 0) return;
+        var direction = Direction(view, marker.Position, layout, frame, out bool inView);
+        if (inView) return;
+
+        var at = EdgePointer.OnEdge(frame, direction);
+        float radius = layout.Pixels(Radius);
+        at = ClearOf(at, radius, hud, layout);
+        var unit = Vector2.Normalize(direction);
+        at += unit * radius * 0.25f * MathF.Sin(_clock * 6f);
+        DrawPointer(at, unit, radius);
+    }
+
+    /// <summary>Which way the place lies on screen from the frame's middle; in view when it projects inside the frame.</summary>
+    static Vector2 Direction(CameraView view, Vector3 place, ScreenLayout layout, PixelRect frame, out bool inView)
+    {
+        if (view.Project(place, layout.Width, layout.Height, out var at, out _))
+        {
+            inView = frame.Contains(at);
+            return at - frame.Center;
+        }
+        // Behind the camera: the way to it across the floor, as the screen's right and up see it.
+        inView = false;
+        var rel = place - view.Position;
+        var ahead = new Vector3(view.Forward.X, 0, view.Forward.Z);
+        if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead);
+        return new Vector2(Vector3.Dot(rel, view.Right), -Vector3.Dot(rel, ahead));
+    }
+
+    /// <summary>A pointer that would sit on a HUD piece moves below it.</summary>
+    static Vector2 ClearOf(Vector2 at, float radius, IReadOnlyList<PixelRect> hud, ScreenLayout layout)
+    {
+        var box = new PixelRect(at.X - radius, at.Y - radius, 2 * radius, 2 * radius);
+        foreach (var piece in hud)
+            if (BoardPlacement.Overlaps(box, piece))
+                box = box with { Y = piece.Y + piece.Height + layout.Pixels(8) };
+        return box.Center;
+    }
+
+    static void DrawPointer(Vector2 at, Vector2 unit, float radius)
+    {
+        var yellow = new Raylib_cs.Color(255, 205, 40, 255);
+        var edge = new Raylib_cs.Color(200, 140, 20, 255);
+        var side = new Vector2(-unit.Y, unit.X);
+        // The tip reaches out of the badge towards the place.
+        var tip = at + unit * radius * 1.75f;
+        var left = at + unit * radius * 0.55f + side * radius * 0.8f;
+        var right = at + unit * radius * 0.55f - side * radius * 0.8f;
+        float lip = MathF.Max(1f, radius * 0.12f);
+        Raylib.DrawCircleV(at + new Vector2(0, lip), radius, edge);
+        DrawTriangle(tip + new Vector2(0, lip), left + new Vector2(0, lip), right + new Vector2(0, lip), edge);
+        Raylib.DrawCircleV(at, radius, yellow);
+        DrawTriangle(tip, left, right, yellow);
+        // A chevron on the badge, in the edge's colour, pointing the same way.
+        var c0 = at + unit * radius * 0.45f;
+        var c1 = at - unit * radius * 0.2f + side * radius * 0.45f;
+        var c2 = at - unit * radius * 0.2f - side * radius * 0.45f;
+        DrawTriangle(c0, c1, c2, edge);
+    }
+
+    /// <summary>Raylib fills a triangle only when its corners run counter-clockwise on screen.</summary>
+    static void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) Raylib.DrawTriangle(a, c, b, color);
+        else Raylib.DrawTriangle(a, b, c, color);
+    }
+}
