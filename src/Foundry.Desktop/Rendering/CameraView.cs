@@ -23,9 +23,9 @@ public readonly record struct CameraView(Vector3 Position, Vector3 Forward, Vect
     /// 16:9 screen widens the vertical angle so it sees as much across as the reference does,
     /// down to a square one; a portrait window keeps the square one's angle, so it sees more
     /// floor ahead and behind at the same size instead of a shrunken strip. The wider angle
-    /// would reach past the horizon into the sky behind the HUD, so the view tips down by what
-    /// the angle grew at the top: the window's top edge looks where the reference's does, and the
-    /// extra height shows floor.
+    /// would reach past the horizon into the sky behind the HUD, so the view tips down by half of
+    /// what the angle grew at the top (<see cref="TipShare"/>): no sky, the far side of the yard
+    /// still in view, and the player still near the middle.
     /// </summary>
     public CameraView FitTo(float width, float height)
     {
@@ -34,11 +34,17 @@ public readonly record struct CameraView(Vector3 Position, Vector3 Forward, Vect
         float aspect = MathF.Max(1f, width / height);
         float halfTan = MathF.Tan(FieldOfView * MathF.PI / 360f) * referenceAspect / aspect;
         float fitted = MathF.Min(MaxFieldOfView, MathF.Atan(halfTan) * 360f / MathF.PI);
-        float tip = (fitted - FieldOfView) * MathF.PI / 360f;
+        float tip = TipShare * (fitted - FieldOfView) * MathF.PI / 360f;
         var right = Right;
         var forward = Vector3.Normalize(Forward * MathF.Cos(tip) - Up * MathF.Sin(tip));
         return this with { FieldOfView = fitted, Forward = forward, Up = Vector3.Cross(forward, right) };
     }
+
+    /// <summary>
+    /// How much of the angle a narrow window's view grew at the top it tips down by: all of it
+    /// would show as little ahead as a 16:9 window and a wide band of floor behind the player.
+    /// </summary>
+    public const float TipShare = 0.5f;
 
     /// <summary>Beyond this the picture bends more than it shows.</summary>
     public const float MaxFieldOfView = 110f;

@@ -56,19 +56,24 @@ public class CameraViewTests
     [InlineData(800, 800)]
     [InlineData(720, 1280)]
     [InlineData(600, 1000)]
-    public void A_narrow_window_tips_its_wider_view_down_so_its_top_edge_looks_where_the_references_does(float width, float height)
+    public void A_narrow_window_tips_its_wider_view_down_by_its_share_of_what_the_angle_grew_at_the_top(float width, float height)
     {
         // The factory's camera: behind and above the player, looking down at it.
         var reference = CameraView.Looking(new Vector3(0, 11, -9.5f), new Vector3(0, 2.5f, 0), 55f);
         var fitted = reference.FitTo(width, height);
         Assert.True(fitted.FieldOfView > reference.FieldOfView);
-        Assert.True(Vector3.Distance(TopEdge(reference), TopEdge(fitted)) < 1e-4f, $"the top edge moved from {TopEdge(reference)} to {TopEdge(fitted)}");
+        float grew = (fitted.FieldOfView - reference.FieldOfView) / 2f;
+        Assert.Equal(grew * (1 - CameraView.TipShare), Degrees(TopEdge(reference), TopEdge(fitted)), 2);
+        // The top edge still looks down at the floor, not at the sky.
+        Assert.True(TopEdge(fitted).Y < 0);
         // Only tipped: it still faces the same way across the floor, and its right stays level.
         Assert.True(fitted.Forward.Y < reference.Forward.Y);
         Assert.True(Vector3.Distance(Vector3.Normalize(reference.Right), Vector3.Normalize(fitted.Right)) < 1e-4f);
         Assert.Equal(1f, fitted.Forward.Length(), 4);
         Assert.Equal(0f, Vector3.Dot(fitted.Forward, fitted.Up), 4);
     }
+
+    static float Degrees(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
 
     static Vector3 TopEdge(CameraView view)
     {
