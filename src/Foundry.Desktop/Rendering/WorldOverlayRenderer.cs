@@ -25,9 +25,20 @@ public sealed class WorldOverlayRenderer
     /// <summary>Seconds a board's punch takes to settle.</summary>
     const float PunchSeconds = 0.3f;
 
+    /// <summary>One label or picture of a board: where it is in the world, and where it is drawn.</summary>
+    struct Entry
+    {
+        public Component Item;
+        public Vector3 World;
+        public Vector2 At;
+        public float PixelsPerUnit;
+
+        public readonly void Deconstruct(out Component item, out Vector2 at, out float pixelsPerUnit) => (item, at, pixelsPerUnit) = (Item, At, PixelsPerUnit);
+    }
+
     sealed class Board
     {
-        public readonly List<(Component Item, Vector2 At, float PixelsPerUnit)> Items = new();
+        public readonly List<Entry> Items = new();
         public float Depth;
         public Vector2 Middle;
         /// <summary>How far the board moved to stay inside the window and clear of the HUD.</summary>
@@ -92,25 +103,55 @@ public sealed class WorldOverlayRenderer
         _boards.Clear();
         _byParent.Clear();
         foreach (var label in contents.WorldLabels)
-            if (label.Text.Length > 0) Add(label, view, layout);
-        foreach (var image in contents.WorldImages) Add(image, view, layout);
+            if (label.Text.Length > 0) Add(label);
+        foreach (var image in contents.WorldImages) Add(image);
+        for (int i = _boards.Count - 1; i >= 0; i--)
+            if (!Flatten(_boards[i], view, layout))
+            {
+                _boards[i].Items.Clear();
+                _spare.Push(_boards[i]);
+                _boards.RemoveAt(i);
+            }
         _boards.Sort((a, b) => b.Depth.CompareTo(a.Depth));
     }
 
-    void Add(Component item, CameraView view, ScreenLayout layout)
+    /// <summary>
+    /// Lays a board out flat towards the camera, as a sign turned to face it would read: each
+    /// piece stands off the board's middle by its place across and up the board's own object, so
+    /// an icon beside a number stays beside it from any side, not only from the front. False for
+    /// a board behind the camera.
+    /// </summary>
+    static bool Flatten(Board board, CameraView view, ScreenLayout layout)
+    {
+        var centre = Vector3.Zero;
+        foreach (var entry in board.Items) centre += entry.World;
+        centre /= board.Items.Count;
+        if (!view.Project(centre, layout.Width, layout.Height, out var middle, out float pixelsPerUnit)) return false;
+        var unturn = board.Parent != null ? Quaternion.Inverse(board.Parent.WorldRotation) : Quaternion.Identity;
+        board.Depth = Vector3.Dot(centre - view.Position, view.Forward);
+        for (int i = 0; i < board.Items.Count; i++)
+        {
+            var entry = board.Items[i];
+            var across = Vector3.Transform(entry.World - centre, unturn);
+            entry.At = middle + new Vector2(across.X, -across.Y) * pixelsPerUnit;
+            entry.PixelsPerUnit = pixelsPerUnit;
+            board.Items[i] = entry;
+        }
+        return true;
+    }
+
+    void Add(Component item)
     {
         var position = item.GameObject.Position;
-        if (!view.Project(position, layout.Width, layout.Height, out var at, out float pixelsPerUnit)) return;
         var parent = item.GameObject.Parent ?? item.GameObject;
         if (!_byParent.TryGetValue(parent, out var board))
         {
             board = _spare.Count > 0 ? _spare.Pop() : new Board();
-            board.Depth = Vector3.Dot(position - view.Position, view.Forward);
             board.DarkText = false;
             _byParent[parent] = board;
             _boards.Add(board);
         }
-        board.Items.Add((item, at, pixelsPerUnit));
+        board.Items.Add(new Entry { Item = item, World = position });
         board.Parent = parent;
         if (item is not TextLabel label) return;
         if (label.Color.R + label.Color.G + label.Color.B < 1.5f) board.DarkText = true;
@@ -151,7 +192,7 @@ public sealed class WorldOverlayRenderer
     }
 
     /// <summary>Where one label or picture of a board lies on screen, grown about the board's middle.</summary>
-    PixelRect Box(Board board, (Component Item, Vector2 At, float PixelsPerUnit) entry)
+    PixelRect Box(Board board, Entry entry)
     {
         var at = board.Middle + (entry.At - board.Middle) * board.Growth + board.Shift;
         float ppu = entry.PixelsPerUnit * board.Growth;
