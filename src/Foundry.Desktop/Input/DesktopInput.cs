@@ -20,6 +20,13 @@ public sealed class DesktopInput
     /// <summary>The keys tapped since the last frame, read once at the frame's start.</summary>
     public KeyTaps Taps { get; } = new();
 
+    // What is on screen this frame, for the one lookup made once rather than a closure a frame.
+    SceneContents? _onScreen;
+    ScreenLayout _layout;
+    readonly Func<Vector2, ScreenButton?> _buttonAt;
+
+    public DesktopInput() => _buttonAt = p => _onScreen?.ButtonAt(p, _layout);
+
     public FloatingJoystick FloatingJoystick => _pointer.Joystick;
 
     /// <summary>The button the pointer holds down, drawn pushed in.</summary>
@@ -36,7 +43,9 @@ public sealed class DesktopInput
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var clicked = _pointer.Update(down, position, p => onScreen.ButtonAt(p, layout), steers: !onScreen.ModalShown);
+        _onScreen = onScreen;
+        _layout = layout;
+        var clicked = _pointer.Update(down, position, _buttonAt, steers: !onScreen.ModalShown);
         Taps.Read(NextQueuedKey);
         if (clicked == null && ConfirmPressed()) clicked = PanelKeys.DefaultButton(onScreen.Layers);
         Joystick = JoystickMixer.Combine(Keys(), Gamepad(), _pointer.Joystick.Value);

@@ -6,7 +6,13 @@ using RColor = Raylib_cs.Color;
 namespace Foundry.Desktop.Rendering;
 
 /// <summary>Draws one picture into a square, with every colour passed through the tint.</summary>
-public delegate void PictureDrawer(PixelRect square, Func<RColor, RColor> tint);
+public delegate void PictureDrawer(PixelRect square, Tint tint);
+
+/// <summary>A tint that each colour of a picture is multiplied by; a value, so drawing a picture allocates nothing.</summary>
+public readonly record struct Tint(Engine.Mathematics.Color By)
+{
+    public RColor Of(RColor c) => new((byte)(c.R * By.R), (byte)(c.G * By.G), (byte)(c.B * By.B), (byte)(c.A * By.A));
+}
 
 /// <summary>
 /// The pictures the host knows how to draw, by name (case does not matter), as small vector
@@ -47,7 +53,7 @@ public sealed class PictureRegistry
     public void Draw(string name, PixelRect rect, Engine.Mathematics.Color tint)
     {
         var square = Square(rect);
-        Func<RColor, RColor> tinted = c => Tint(c, tint);
+        var tinted = new Tint(tint);
         if (_pictures.TryGetValue(name, out var drawer)) drawer(square, tinted);
         // A key cap takes the whole rectangle, so a long key's name gets a wide cap.
         else if (name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase)) DrawKey(name[KeyPrefix.Length..], rect, tinted);
@@ -59,9 +65,6 @@ public sealed class PictureRegistry
         float side = MathF.Min(rect.Width, rect.Height);
         return new PixelRect(rect.X + (rect.Width - side) * 0.5f, rect.Y + (rect.Height - side) * 0.5f, side, side);
     }
-
-    static RColor Tint(RColor c, Engine.Mathematics.Color tint) =>
-        new((byte)(c.R * tint.R), (byte)(c.G * tint.G), (byte)(c.B * tint.B), (byte)(c.A * tint.A));
 
     void DrawTile(string name, PixelRect s, Engine.Mathematics.Color tint)
     {
@@ -78,44 +81,44 @@ public sealed class PictureRegistry
 
     static Vector2 P(PixelRect s, float x, float y) => new(s.X + x * s.Width, s.Y + y * s.Height);
 
-    static void DrawCash(PixelRect s, Func<RColor, RColor> t)
+    static void DrawCash(PixelRect s, Tint t)
     {
-        Raylib.DrawRectangleRounded(R(s, 0.05f, 0.22f, 0.9f, 0.56f), 0.25f, 8, t(new RColor(46, 160, 67, 255)));
-        Raylib.DrawRectangleRoundedLinesEx(R(s, 0.1f, 0.27f, 0.8f, 0.46f), 0.25f, 8, s.Width * 0.03f, t(new RColor(200, 240, 200, 255)));
-        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.15f, t(new RColor(200, 240, 200, 255)));
-        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.1f, t(new RColor(46, 160, 67, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.05f, 0.22f, 0.9f, 0.56f), 0.25f, 8, t.Of(new RColor(46, 160, 67, 255)));
+        Raylib.DrawRectangleRoundedLinesEx(R(s, 0.1f, 0.27f, 0.8f, 0.46f), 0.25f, 8, s.Width * 0.03f, t.Of(new RColor(200, 240, 200, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.15f, t.Of(new RColor(200, 240, 200, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.1f, t.Of(new RColor(46, 160, 67, 255)));
     }
 
-    static void DrawMetal(PixelRect s, Func<RColor, RColor> t)
+    static void DrawMetal(PixelRect s, Tint t)
     {
         for (int i = 0; i < 3; i++)
         {
             float y = 0.56f - i * 0.16f;
-            Raylib.DrawRectangleRounded(R(s, 0.12f, y, 0.76f, 0.14f), 0.3f, 6, t(new RColor(120, 130, 145, 255)));
-            Raylib.DrawRectangleRounded(R(s, 0.12f, y, 0.76f, 0.07f), 0.3f, 6, t(new RColor(190, 200, 212, 255)));
+            Raylib.DrawRectangleRounded(R(s, 0.12f, y, 0.76f, 0.14f), 0.3f, 6, t.Of(new RColor(120, 130, 145, 255)));
+            Raylib.DrawRectangleRounded(R(s, 0.12f, y, 0.76f, 0.07f), 0.3f, 6, t.Of(new RColor(190, 200, 212, 255)));
         }
     }
 
-    static void DrawBarrel(PixelRect s, Func<RColor, RColor> t)
+    static void DrawBarrel(PixelRect s, Tint t)
     {
-        Raylib.DrawRectangleRounded(R(s, 0.22f, 0.12f, 0.56f, 0.76f), 0.35f, 8, t(new RColor(40, 110, 200, 255)));
-        Raylib.DrawRectangleRec(R(s, 0.22f, 0.32f, 0.56f, 0.06f), t(new RColor(25, 70, 140, 255)));
-        Raylib.DrawRectangleRec(R(s, 0.22f, 0.62f, 0.56f, 0.06f), t(new RColor(25, 70, 140, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.22f, 0.12f, 0.56f, 0.76f), 0.35f, 8, t.Of(new RColor(40, 110, 200, 255)));
+        Raylib.DrawRectangleRec(R(s, 0.22f, 0.32f, 0.56f, 0.06f), t.Of(new RColor(25, 70, 140, 255)));
+        Raylib.DrawRectangleRec(R(s, 0.22f, 0.62f, 0.56f, 0.06f), t.Of(new RColor(25, 70, 140, 255)));
     }
 
-    static void DrawCotton(PixelRect s, Func<RColor, RColor> t)
+    static void DrawCotton(PixelRect s, Tint t)
     {
-        var shade = t(new RColor(205, 210, 220, 255));
-        var white = t(new RColor(250, 250, 252, 255));
+        var shade = t.Of(new RColor(205, 210, 220, 255));
+        var white = t.Of(new RColor(250, 250, 252, 255));
         (float x, float y, float r)[] puffs = [(0.32f, 0.55f, 0.2f), (0.68f, 0.55f, 0.2f), (0.5f, 0.4f, 0.24f), (0.5f, 0.62f, 0.2f)];
         foreach (var (x, y, r) in puffs) Raylib.DrawCircleV(P(s, x, y + 0.03f), s.Width * r, shade);
         foreach (var (x, y, r) in puffs) Raylib.DrawCircleV(P(s, x, y), s.Width * r * 0.92f, white);
     }
 
-    static void DrawLego(PixelRect s, Func<RColor, RColor> t)
+    static void DrawLego(PixelRect s, Tint t)
     {
-        var red = t(new RColor(215, 50, 45, 255));
-        var dark = t(new RColor(150, 30, 30, 255));
+        var red = t.Of(new RColor(215, 50, 45, 255));
+        var dark = t.Of(new RColor(150, 30, 30, 255));
         foreach (float x in new[] { 0.3f, 0.58f })
         {
             Raylib.DrawRectangleRounded(R(s, x, 0.24f, 0.14f, 0.14f), 0.3f, 4, dark);
@@ -125,34 +128,34 @@ public sealed class PictureRegistry
         Raylib.DrawRectangleRec(R(s, 0.18f, 0.7f, 0.64f, 0.08f), dark);
     }
 
-    static void DrawDoll(PixelRect s, Func<RColor, RColor> t)
+    static void DrawDoll(PixelRect s, Tint t)
     {
-        Raylib.DrawRectangleRounded(R(s, 0.2f, 0.1f, 0.6f, 0.8f), 0.2f, 6, t(new RColor(240, 130, 180, 255)));
-        Raylib.DrawCircleV(P(s, 0.5f, 0.34f), s.Width * 0.11f, t(new RColor(250, 215, 185, 255)));
-        Raylib.DrawTriangle(P(s, 0.5f, 0.44f), P(s, 0.34f, 0.76f), P(s, 0.66f, 0.76f), t(new RColor(255, 245, 250, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.2f, 0.1f, 0.6f, 0.8f), 0.2f, 6, t.Of(new RColor(240, 130, 180, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.34f), s.Width * 0.11f, t.Of(new RColor(250, 215, 185, 255)));
+        Raylib.DrawTriangle(P(s, 0.5f, 0.44f), P(s, 0.34f, 0.76f), P(s, 0.66f, 0.76f), t.Of(new RColor(255, 245, 250, 255)));
     }
 
-    static void DrawWalker(PixelRect s, Func<RColor, RColor> t)
+    static void DrawWalker(PixelRect s, Tint t)
     {
-        Raylib.DrawCircleV(P(s, 0.5f, 0.24f), s.Width * 0.13f, t(new RColor(245, 200, 160, 255)));
-        Raylib.DrawRectangleRounded(R(s, 0.34f, 0.4f, 0.32f, 0.32f), 0.3f, 6, t(new RColor(240, 130, 40, 255)));
-        Raylib.DrawRectangleRounded(R(s, 0.36f, 0.7f, 0.11f, 0.2f), 0.4f, 4, t(new RColor(50, 70, 140, 255)));
-        Raylib.DrawRectangleRounded(R(s, 0.53f, 0.7f, 0.11f, 0.2f), 0.4f, 4, t(new RColor(50, 70, 140, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.24f), s.Width * 0.13f, t.Of(new RColor(245, 200, 160, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.34f, 0.4f, 0.32f, 0.32f), 0.3f, 6, t.Of(new RColor(240, 130, 40, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.36f, 0.7f, 0.11f, 0.2f), 0.4f, 4, t.Of(new RColor(50, 70, 140, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.53f, 0.7f, 0.11f, 0.2f), 0.4f, 4, t.Of(new RColor(50, 70, 140, 255)));
     }
 
-    static void DrawTrolley(PixelRect s, Func<RColor, RColor> t)
+    static void DrawTrolley(PixelRect s, Tint t)
     {
-        var frame = t(new RColor(90, 95, 105, 255));
-        Raylib.DrawRectangleRounded(R(s, 0.14f, 0.38f, 0.6f, 0.34f), 0.2f, 6, t(new RColor(230, 180, 40, 255)));
+        var frame = t.Of(new RColor(90, 95, 105, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.14f, 0.38f, 0.6f, 0.34f), 0.2f, 6, t.Of(new RColor(230, 180, 40, 255)));
         Raylib.DrawLineEx(P(s, 0.74f, 0.66f), P(s, 0.86f, 0.26f), s.Width * 0.05f, frame);
         Raylib.DrawCircleV(P(s, 0.26f, 0.8f), s.Width * 0.08f, frame);
         Raylib.DrawCircleV(P(s, 0.62f, 0.8f), s.Width * 0.08f, frame);
     }
 
-    static void DrawForklift(PixelRect s, Func<RColor, RColor> t)
+    static void DrawForklift(PixelRect s, Tint t)
     {
-        var dark = t(new RColor(60, 60, 70, 255));
-        Raylib.DrawRectangleRounded(R(s, 0.3f, 0.42f, 0.5f, 0.3f), 0.2f, 6, t(new RColor(240, 190, 30, 255)));
+        var dark = t.Of(new RColor(60, 60, 70, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.3f, 0.42f, 0.5f, 0.3f), 0.2f, 6, t.Of(new RColor(240, 190, 30, 255)));
         Raylib.DrawRectangleLinesEx(R(s, 0.44f, 0.2f, 0.3f, 0.24f), s.Width * 0.04f, dark);
         Raylib.DrawRectangleRec(R(s, 0.2f, 0.14f, 0.05f, 0.62f), dark);
         Raylib.DrawRectangleRec(R(s, 0.06f, 0.7f, 0.19f, 0.05f), dark);
@@ -160,11 +163,11 @@ public sealed class PictureRegistry
         Raylib.DrawCircleV(P(s, 0.72f, 0.78f), s.Width * 0.09f, dark);
     }
 
-    void DrawKey(string key, PixelRect s, Func<RColor, RColor> t)
+    void DrawKey(string key, PixelRect s, Tint t)
     {
-        var ink = t(new RColor(60, 64, 80, 255));
-        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.1f, 0.92f, 0.86f), 0.3f, 8, t(new RColor(150, 156, 172, 255)));
-        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.04f, 0.92f, 0.8f), 0.3f, 8, t(new RColor(250, 250, 252, 255)));
+        var ink = t.Of(new RColor(60, 64, 80, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.1f, 0.92f, 0.86f), 0.3f, 8, t.Of(new RColor(150, 156, 172, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.04f, 0.92f, 0.8f), 0.3f, 8, t.Of(new RColor(250, 250, 252, 255)));
         var face = new PixelRect(s.X + 0.04f * s.Width, s.Y + 0.04f * s.Height, 0.92f * s.Width, 0.8f * s.Height);
         var c = face.Center;
         float r = MathF.Min(s.Width, s.Height) * 0.2f;
@@ -187,16 +190,16 @@ public sealed class PictureRegistry
         }
     }
 
-    static void DrawPause(PixelRect s, Func<RColor, RColor> t)
+    static void DrawPause(PixelRect s, Tint t)
     {
-        var white = t(new RColor(255, 255, 255, 255));
+        var white = t.Of(new RColor(255, 255, 255, 255));
         Raylib.DrawRectangleRounded(R(s, 0.24f, 0.18f, 0.18f, 0.64f), 0.5f, 6, white);
         Raylib.DrawRectangleRounded(R(s, 0.58f, 0.18f, 0.18f, 0.64f), 0.5f, 6, white);
     }
 
-    static void DrawRestart(PixelRect s, Func<RColor, RColor> t)
+    static void DrawRestart(PixelRect s, Tint t)
     {
-        var white = t(new RColor(255, 255, 255, 255));
+        var white = t.Of(new RColor(255, 255, 255, 255));
         var c = P(s, 0.5f, 0.52f);
         float outer = s.Width * 0.36f, inner = s.Width * 0.22f;
         Raylib.DrawRing(c, inner, outer, 40, 330, 24, white);
@@ -209,44 +212,44 @@ public sealed class PictureRegistry
         Raylib.DrawTriangle(tip + across * w, tip - across * w, tip + along * w * 1.2f, white);
     }
 
-    static void DrawMouse(PixelRect s, Func<RColor, RColor> t)
+    static void DrawMouse(PixelRect s, Tint t)
     {
-        var body = t(new RColor(218, 224, 238, 255));
-        var ink = t(new RColor(60, 64, 80, 255));
-        Raylib.DrawRectangleRounded(R(s, 0.24f, 0.1f, 0.52f, 0.84f), 0.8f, 12, t(new RColor(150, 156, 172, 255)));
+        var body = t.Of(new RColor(218, 224, 238, 255));
+        var ink = t.Of(new RColor(60, 64, 80, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.24f, 0.1f, 0.52f, 0.84f), 0.8f, 12, t.Of(new RColor(150, 156, 172, 255)));
         Raylib.DrawRectangleRounded(R(s, 0.24f, 0.06f, 0.52f, 0.84f), 0.8f, 12, body);
-        Raylib.DrawRectangleRounded(R(s, 0.3f, 0.12f, 0.17f, 0.28f), 0.6f, 8, t(new RColor(255, 170, 40, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.3f, 0.12f, 0.17f, 0.28f), 0.6f, 8, t.Of(new RColor(255, 170, 40, 255)));
         Raylib.DrawLineEx(P(s, 0.5f, 0.08f), P(s, 0.5f, 0.42f), s.Width * 0.03f, ink);
         Raylib.DrawLineEx(P(s, 0.26f, 0.42f), P(s, 0.74f, 0.42f), s.Width * 0.03f, ink);
     }
 
-    static void DrawGamepad(PixelRect s, Func<RColor, RColor> t)
+    static void DrawGamepad(PixelRect s, Tint t)
     {
-        var body = t(new RColor(218, 224, 238, 255));
-        var ink = t(new RColor(60, 64, 80, 255));
-        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.3f, 0.92f, 0.5f), 0.8f, 12, t(new RColor(150, 156, 172, 255)));
+        var body = t.Of(new RColor(218, 224, 238, 255));
+        var ink = t.Of(new RColor(60, 64, 80, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.04f, 0.3f, 0.92f, 0.5f), 0.8f, 12, t.Of(new RColor(150, 156, 172, 255)));
         Raylib.DrawRectangleRounded(R(s, 0.04f, 0.26f, 0.92f, 0.48f), 0.8f, 12, body);
         Raylib.DrawCircleV(P(s, 0.3f, 0.5f), s.Width * 0.1f, ink);
-        Raylib.DrawCircleV(P(s, 0.3f, 0.5f), s.Width * 0.05f, t(new RColor(255, 170, 40, 255)));
-        Raylib.DrawCircleV(P(s, 0.68f, 0.44f), s.Width * 0.045f, t(new RColor(230, 70, 70, 255)));
-        Raylib.DrawCircleV(P(s, 0.78f, 0.56f), s.Width * 0.045f, t(new RColor(60, 170, 90, 255)));
+        Raylib.DrawCircleV(P(s, 0.3f, 0.5f), s.Width * 0.05f, t.Of(new RColor(255, 170, 40, 255)));
+        Raylib.DrawCircleV(P(s, 0.68f, 0.44f), s.Width * 0.045f, t.Of(new RColor(230, 70, 70, 255)));
+        Raylib.DrawCircleV(P(s, 0.78f, 0.56f), s.Width * 0.045f, t.Of(new RColor(60, 170, 90, 255)));
     }
 
     /// <summary>The guide arrow as it hovers over the next place to go.</summary>
-    static void DrawArrow(PixelRect s, Func<RColor, RColor> t)
+    static void DrawArrow(PixelRect s, Tint t)
     {
-        var yellow = t(new RColor(255, 205, 40, 255));
-        var dark = t(new RColor(200, 140, 20, 255));
+        var yellow = t.Of(new RColor(255, 205, 40, 255));
+        var dark = t.Of(new RColor(200, 140, 20, 255));
         Raylib.DrawRectangleRounded(R(s, 0.38f, 0.1f, 0.24f, 0.46f), 0.3f, 6, yellow);
         Raylib.DrawTriangle(P(s, 0.14f, 0.5f), P(s, 0.5f, 0.92f), P(s, 0.86f, 0.5f), dark);
         Raylib.DrawTriangle(P(s, 0.18f, 0.48f), P(s, 0.5f, 0.86f), P(s, 0.82f, 0.48f), yellow);
     }
 
-    static void DrawCoin(PixelRect s, Func<RColor, RColor> t)
+    static void DrawCoin(PixelRect s, Tint t)
     {
-        Raylib.DrawCircleV(P(s, 0.5f, 0.54f), s.Width * 0.42f, t(new RColor(200, 140, 20, 255)));
-        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.42f, t(new RColor(255, 200, 50, 255)));
-        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.3f, t(new RColor(255, 225, 110, 255)));
-        Raylib.DrawRectangleRounded(R(s, 0.44f, 0.3f, 0.12f, 0.4f), 0.5f, 6, t(new RColor(220, 160, 30, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.54f), s.Width * 0.42f, t.Of(new RColor(200, 140, 20, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.42f, t.Of(new RColor(255, 200, 50, 255)));
+        Raylib.DrawCircleV(P(s, 0.5f, 0.5f), s.Width * 0.3f, t.Of(new RColor(255, 225, 110, 255)));
+        Raylib.DrawRectangleRounded(R(s, 0.44f, 0.3f, 0.12f, 0.4f), 0.5f, 6, t.Of(new RColor(220, 160, 30, 255)));
     }
 }

@@ -151,8 +151,9 @@ public sealed class ScreenRenderer
         // Several lines stand one under another, each aligned on its own.
         float lineHeight = fitted.Size * 1.25f;
         float y = rect.Center.Y - lineHeight * fitted.Lines.Count * 0.5f;
-        foreach (var line in fitted.Lines)
+        for (int i = 0; i < fitted.Lines.Count; i++)
         {
+            string line = fitted.Lines[i];
             var measured = FontSet.Measure(font, line, fitted.Size);
             var at = ScreenLayout.AlignText(new PixelRect(rect.X, y, rect.Width, lineHeight), measured, label.Align);
             DrawLine(font, line, at, fitted.Size, color, label.Outline);

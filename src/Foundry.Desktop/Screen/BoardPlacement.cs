@@ -34,8 +34,10 @@ public static class BoardPlacement
         for (int pass = 0; pass < 3; pass++)
         {
             bool moved = false;
-            foreach (var piece in hud)
+            // By index: a list seen through its interface would make an enumerator for every board.
+            for (int i = 0; i < hud.Count; i++)
             {
+                var piece = hud[i];
                 if (!Overlaps(card, piece)) continue;
                 card = card with { Y = piece.Y + piece.Height + gap };
                 moved = true;
@@ -44,8 +46,8 @@ public static class BoardPlacement
         }
         // Pushed off the bottom, or still under the HUD after it moved: better not drawn than cut.
         if (card.Y + card.Height > window.Y + window.Height) return new Fit(card, 0);
-        foreach (var piece in hud)
-            if (Overlaps(card, piece)) return new Fit(card, 0);
+        for (int i = 0; i < hud.Count; i++)
+            if (Overlaps(card, hud[i])) return new Fit(card, 0);
         return new Fit(card, opacity);
     }
 

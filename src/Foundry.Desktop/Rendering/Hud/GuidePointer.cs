@@ -68,9 +68,9 @@ public sealed class GuidePointer
     static Vector2 ClearOf(Vector2 at, float radius, IReadOnlyList<PixelRect> hud, ScreenLayout layout)
     {
         var box = new PixelRect(at.X - radius, at.Y - radius, 2 * radius, 2 * radius);
-        foreach (var piece in hud)
-            if (BoardPlacement.Overlaps(box, piece))
-                box = box with { Y = piece.Y + piece.Height + layout.Pixels(8) };
+        for (int i = 0; i < hud.Count; i++)
+            if (BoardPlacement.Overlaps(box, hud[i]))
+                box = box with { Y = hud[i].Y + hud[i].Height + layout.Pixels(8) };
         return box.Center;
     }
 
