@@ -11,10 +11,11 @@ namespace Foundry.Desktop.Rendering.Hud;
 /// </summary>
 public sealed class HudCounters
 {
-    sealed class Counter(TextLabel label, ScreenGroup? pill)
+    sealed class Counter(TextLabel label, ScreenGroup? pill, string format)
     {
         public readonly TextLabel Label = label;
         public readonly ScreenGroup? Pill = pill;
+        public readonly string Format = format;
         public readonly CountUp Count = new();
         public int TextFor = int.MinValue;
         public string Text = "";
@@ -46,8 +47,10 @@ public sealed class HudCounters
         _ui = ui;
         _counters.Clear();
         if (ui == null) return;
-        foreach (var label in new[] { ui.cashText, ui.metalText, ui.barrelText, ui.cottonText })
-            if (label != null) _counters.Add(new Counter(label, PillOf(label)));
+        // Cash reads in thousands at a glance (30,000); the carried counts stay small.
+        if (ui.cashText != null) _counters.Add(new Counter(ui.cashText, PillOf(ui.cashText), "N0"));
+        foreach (var label in new[] { ui.metalText, ui.barrelText, ui.cottonText })
+            if (label != null) _counters.Add(new Counter(label, PillOf(label), "D"));
     }
 
     static ScreenGroup? PillOf(TextLabel label)
@@ -67,7 +70,7 @@ public sealed class HudCounters
             if (shown != c.TextFor)
             {
                 c.TextFor = shown;
-                c.Text = shown.ToString(CultureInfo.InvariantCulture);
+                c.Text = shown.ToString(c.Format, CultureInfo.InvariantCulture);
             }
             return c.Text;
         }

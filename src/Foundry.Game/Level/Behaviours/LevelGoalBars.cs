@@ -11,12 +11,16 @@ public sealed class GoalTarget
     public ScreenGroup group = null!;
     public ScreenPanel fill = null!;
     public TextLabel count = null!;
+    /// <summary>How full the bar is drawn, running to <see cref="full"/>.</summary>
+    internal float shown;
+    internal float full;
 }
 
 /// <summary>
 /// Keeps the HUD's goal bar current: the level's number and, for each box the level asks for,
 /// a bar filling with the boxes sold against the target. A level that asks for one kind gives
-/// its bar the whole width.
+/// its bar the whole width. A sale fills its bar smoothly rather than in a jump; a new level's
+/// empty bars start empty.
 /// </summary>
 public sealed class LevelGoalBars : Component
 {
@@ -24,9 +28,28 @@ public sealed class LevelGoalBars : Component
     public GoalTarget lego = null!;
     public GoalTarget doll = null!;
 
+    /// <summary>The share of a bar a fill covers per second as it runs to the count.</summary>
+    const float FillRate = 2.5f;
+
     int _level = -1, _lego = -1, _doll = -1;
 
     protected override void Update()
+    {
+        Count();
+        Run(lego);
+        Run(doll);
+    }
+
+    void Run(GoalTarget row)
+    {
+        if (row.shown == row.full) return;
+        row.shown = row.shown < row.full ? MathF.Min(row.full, row.shown + FillRate * DeltaTime) : row.full;
+        var fill = row.fill.Rect;
+        fill.Size.X = row.shown;
+        row.fill.Rect = fill;
+    }
+
+    void Count()
     {
         var game = GameManager.Instance;
         var refs = ReferenceManager.Instance;
@@ -59,9 +82,7 @@ public sealed class LevelGoalBars : Component
         rect.Size.X = shared ? 0.5f : 1f;
         row.group.Rect = rect;
         int shown = Math.Min(sold, target);
-        var fill = row.fill.Rect;
-        fill.Size.X = (float)shown / target;
-        row.fill.Rect = fill;
+        row.full = (float)shown / target;
         row.count.Text = string.Create(CultureInfo.InvariantCulture, $"{shown}/{target}");
     }
 

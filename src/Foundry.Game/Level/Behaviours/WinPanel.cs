@@ -56,7 +56,8 @@ public sealed class WinPanel : Component
         if (shown == _shownSold) return;
         _shownSold = shown;
         soldCount.Text = shown.ToString(CultureInfo.InvariantCulture);
-        earned.Text = "+" + (shown * (GameManager.Instance?.metalPrice ?? 0)).ToString(CultureInfo.InvariantCulture);
+        // Grouped in thousands, as the wallet shows cash.
+        earned.Text = "+" + (shown * (GameManager.Instance?.metalPrice ?? 0)).ToString("N0", CultureInfo.InvariantCulture);
     }
 
     void Reveal()
