@@ -73,6 +73,9 @@ public sealed class Machine : Component
     public LoopingSound? workingSound;
     /// <summary>One record for each product that holds a slot.</summary>
     public List<ProductionAreaInfo> productionAreaInfo = new();
+    /// <summary>The last delivery, started again for the next one once it has ended.</summary>
+    DeliveryRun? _delivery;
+    RoutineHandle _deliveryRun;
 
     /// <summary>Products that reached the production area and were not picked up yet.</summary>
     public int CurrentMachineStackedProductsCount { get => _currentMachineStackedProductsCount; set => _currentMachineStackedProductsCount = value; }
@@ -183,7 +186,10 @@ public sealed class Machine : Component
         }
         _currentwaitTimeToGenerateProduct = maxWaitTimeGenerateProduct;
         countToGenerateProducts = maxProductsToGenerate;
-        StartRoutine(startProducingOutput());
+        // A copied machine holds its template's run until it makes its own.
+        if (_delivery?.Machine != this || _deliveryRun.IsRunning) _delivery = new DeliveryRun(this);
+        _delivery.Begin();
+        _deliveryRun = StartRoutine(_delivery);
     }
 
     /// <summary>Makes one product and sends it along the output belt, unless the area is (nearly) full.</summary>
@@ -224,31 +230,70 @@ public sealed class Machine : Component
         this.Raise(GameCue.ProductMade, beltStartPos.Position, value: slot);
     }
 
-    IEnumerator startProducingOutput()
+    /// <summary>
+    /// A delivery: the truck drives in, unloads for 10 s and drives back, or the sheep bring wool
+    /// for 10 s; then one production period passes. Written out as steps, kept and used again for
+    /// the next delivery, since a self-fed machine starts one every run.
+    /// </summary>
+    sealed class DeliveryRun : ReusableRoutine
     {
-        if (isTruckUsingForInput && Truck?.GetComponent<TruckInput>() is { } truckInput)
+        enum Stage { Start, TruckArrives, TruckUnloaded, SheepDone, PeriodDone }
+
+        Stage _stage;
+        moveTween _truckMover = null!;
+
+        public DeliveryRun(Machine machine) => Machine = machine;
+
+        public Machine Machine { get; }
+
+        public void Begin() => _stage = Stage.Start;
+
+        public override bool MoveNext()
         {
-            // One mover serves every delivery; the truck only ever needs one.
-            var mover = Truck.GetComponent<moveTween>() ?? Truck.AddComponent<moveTween>();
-            mover.direction = (movingType)(int)truckInput.movingDir;
-            mover.pos = truckEndPos.LocalPosition;
-            yield return Wait.ForSeconds(3f);
-            mover.timeTaken = 3f;
-            mover.moveObject();
-            yield return Wait.ForSeconds(10f);
-            isWaitingForInput = false;
-            _startGeneratingProduct = true;
-            mover.pos = truckStartPos.LocalPosition;
-            mover.timeTaken = 3f;
-            mover.moveObject();
+            var m = Machine;
+            switch (_stage)
+            {
+                case Stage.Start:
+                    if (m.isTruckUsingForInput && m.Truck?.GetComponent<TruckInput>() is { } truckInput)
+                    {
+                        // One mover serves every delivery; the truck only ever needs one.
+                        _truckMover = m.Truck.GetComponent<moveTween>() ?? m.Truck.AddComponent<moveTween>();
+                        _truckMover.direction = (movingType)(int)truckInput.movingDir;
+                        _truckMover.pos = m.truckEndPos.LocalPosition;
+                        return PauseUntil(Stage.TruckArrives, 3f);
+                    }
+                    return Sheep();
+                case Stage.TruckArrives:
+                    _truckMover.timeTaken = 3f;
+                    _truckMover.moveObject();
+                    return PauseUntil(Stage.TruckUnloaded, 10f);
+                case Stage.TruckUnloaded:
+                    m.isWaitingForInput = false;
+                    m._startGeneratingProduct = true;
+                    _truckMover.pos = m.truckStartPos.LocalPosition;
+                    _truckMover.timeTaken = 3f;
+                    _truckMover.moveObject();
+                    return Sheep();
+                case Stage.SheepDone:
+                    m.isWaitingForInput = false;
+                    m._startGeneratingProduct = true;
+                    return Period();
+                default:
+                    return Finish();
+            }
         }
-        if (isMachineTakingInputFromSheeps)
+
+        bool Sheep() => Machine.isMachineTakingInputFromSheeps ? PauseUntil(Stage.SheepDone, 10f) : Period();
+
+        bool Period() => PauseUntil(Stage.PeriodDone, Machine.maxWaitTimeGenerateProduct);
+
+        bool PauseUntil(Stage next, float seconds)
         {
-            yield return Wait.ForSeconds(10f);
-            isWaitingForInput = false;
-            _startGeneratingProduct = true;
+            _stage = next;
+            return Pause(seconds);
         }
-        yield return Wait.ForSeconds(maxWaitTimeGenerateProduct);
+
+        protected override void Ended() => _truckMover = null!;
     }
 
     /// <summary>Shows the upgrade parts that the machine's current upgrade level unlocks; never hides one.</summary>

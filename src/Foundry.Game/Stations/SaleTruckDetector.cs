@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Foundry.Engine.Animation;
@@ -129,7 +128,7 @@ public sealed class SaleTruckDetector : Component
         mover.StartMoving();
         if (paid) this.Raise(GameCue.Sold, landingPoint, value: game.countSoldLegoBoxes + game.countSoldDollBoxes + game.countSoldCarBoxes);
         else this.Raise(GameCue.HandOver, mover.startPos, value: anchor.ChildCount);
-        StartRoutine(moveTowradsMachine(item));
+        StartLanding(item);
     }
 
     /// <summary>The lowest child index of a doll or Lego box on the stack, or −1 when it holds none.</summary>
@@ -197,21 +196,81 @@ public sealed class SaleTruckDetector : Component
         }
     }
 
-    IEnumerator moveTowradsMachine(GameObject product)
+    /// <summary>
+    /// An item's landing in the truck, 0.6 s after it is thrown: a product stays there, and the
+    /// level's targets are tested; a landing that wins the level shuts the door and, 0.6 s later,
+    /// drives the truck off. Written out as steps and kept for the next item, since one is
+    /// thrown every 0.3 s.
+    /// </summary>
+    sealed class Landing : ReusableRoutine
     {
-        yield return Wait.ForSeconds(0.6f);
+        GameObject _product = null!;
+        bool _first;
+        int _step;
+
+        public Landing(SaleTruckDetector truck) => Truck = truck;
+
+        public SaleTruckDetector Truck { get; }
+
+        public void Begin(GameObject product)
+        {
+            _product = product;
+            _step = 0;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    return Pause(0.6f);
+                case 1:
+                    if (!Truck.Land(_product, out _first)) return Finish();
+                    return Pause(0.6f);
+                default:
+                    Truck.DriveOff(_first);
+                    return Finish();
+            }
+        }
+
+        protected override void Ended()
+        {
+            _product = null!;
+            Truck._landings.Push(this);
+        }
+    }
+
+    /// <summary>Landings that ended, kept for the next items.</summary>
+    readonly Stack<Landing> _landings = new();
+
+    void StartLanding(GameObject item)
+    {
+        // A copied detector shares its template's stack until it has landings of its own.
+        var landing = _landings.Count > 0 && _landings.Peek().Truck == this ? _landings.Pop() : new Landing(this);
+        landing.Begin(item);
+        StartRoutine(landing);
+    }
+
+    /// <summary>The item lands: true when it won the level, with whether this is the first landing to shut the door.</summary>
+    bool Land(GameObject product, out bool first)
+    {
+        first = false;
         // Products stay in the truck; raw materials keep their mover, which destroys them.
         if (IsProduct(product.Name)) Scene.Destroy(product.GetComponent<Slerper>()!);
         product.SetParent(ReferenceManager.Instance!.salePoint.parenetOfLegoBoxesPosesInSaleTruck);
         var game = GameManager.Instance!;
         game.IsLevelCompleted();
-        if (!game.isGameWin) yield break;
+        if (!game.isGameWin) return false;
 
         // Every landing after the win passes here again; only the first one shuts and drives off.
-        bool first = !truckDoorAnim.GetBool("DoorClose");
+        first = !truckDoorAnim.GetBool("DoorClose");
         truckDoorAnim.SetBool("DoorClose", true);
         if (first) this.Raise(GameCue.TruckDoor, truckDoorAnim.GameObject.Position, value: 1);
-        yield return Wait.ForSeconds(0.6f);
+        return true;
+    }
+
+    void DriveOff(bool first)
+    {
         mainTruck.AddComponent<moveTween>();
         var drive = mainTruck.GetComponent<moveTween>()!;
         drive.direction = movingType.x;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Foundry.Engine.Animation;
 using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
@@ -34,11 +33,8 @@ public sealed class changeCarTexture : Component
         StartRoutine(run);
     }
 
-    /// <summary>
-    /// One car's stop under the spray, as a routine: written out as steps so that it can run
-    /// again for the next car, where a compiler-made one would be new garbage every time.
-    /// </summary>
-    sealed class PaintRun : IEnumerator
+    /// <summary>One car's stop under the spray, written out as steps so that it runs again for the next car.</summary>
+    sealed class PaintRun : ReusableRoutine
     {
         readonly changeCarTexture _station;
         Collider _other = null!;
@@ -48,16 +44,13 @@ public sealed class changeCarTexture : Component
 
         public PaintRun(changeCarTexture station) => _station = station;
 
-        public object? Current { get; private set; }
-
         public void Begin(Collider other)
         {
             _other = other;
             _step = 0;
-            Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var refs = ReferenceManager.Instance!;
             switch (_step++)
@@ -77,23 +70,13 @@ public sealed class changeCarTexture : Component
             }
         }
 
-        bool Pause(float seconds)
-        {
-            Current = Wait.ForSeconds(seconds);
-            return true;
-        }
-
-        bool Finish()
+        protected override void Ended()
         {
             _other = null!;
             _drive = null!;
             _body = null!;
-            Current = null;
             _station._runs.Push(this);
-            return false;
         }
-
-        public void Reset() => _step = 0;
     }
 
     /// <summary>Whatever drove in is logged; a car is stopped and the spray starts. False for anything that is not a car.</summary>

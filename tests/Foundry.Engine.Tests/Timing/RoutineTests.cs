@@ -31,6 +31,60 @@ public class RoutineTests
         Assert.Equal(28, w.ResumedOnFrame);
     }
 
+    /// <summary>Marks the frame of each of its two steps, then hands itself back for the next run.</summary>
+    sealed class TwoStepRun(Component owner) : ReusableRoutine
+    {
+        public readonly List<long> Frames = new();
+        public int Ends;
+        int _step;
+
+        public void Begin() => _step = 0;
+
+        public override bool MoveNext()
+        {
+            Frames.Add(owner.World.Clock.FrameCount);
+            return _step++ == 0 ? Pause(0.25f) : Finish();
+        }
+
+        protected override void Ended() => Ends++;
+    }
+
+    [Fact]
+    public void A_reusable_routine_runs_again_as_it_ran_the_first_time_and_one_stopped_midway_starts_afresh()
+    {
+        var world = new World();
+        var w = world.Scene.CreateObject("w").AddComponent<Waiter>();
+        var run = new TwoStepRun(w);
+        const float frame = 0.1f;
+
+        run.Begin();
+        w.StartRoutine(run);
+        for (int i = 0; i < 5; i++) world.Step(frame);
+        // Started on frame 0, resumed on the frame that reaches 0.25 s.
+        Assert.Equal([0L, 3L], run.Frames);
+        Assert.Equal(1, run.Ends);
+
+        run.Frames.Clear();
+        run.Begin();
+        var again = w.StartRoutine(run);
+        for (int i = 0; i < 5; i++) world.Step(frame);
+        Assert.Equal([5L, 8L], run.Frames);
+        Assert.Equal(2, run.Ends);
+        Assert.False(again.IsRunning);
+
+        // Stopped between its steps, it never ends by itself; begun again it runs whole.
+        run.Frames.Clear();
+        run.Begin();
+        var stopped = w.StartRoutine(run);
+        world.Step(frame);
+        w.StopRoutine(stopped);
+        run.Begin();
+        w.StartRoutine(run);
+        for (int i = 0; i < 5; i++) world.Step(frame);
+        Assert.Equal([10L, 11L, 14L], run.Frames);
+        Assert.Equal(3, run.Ends);
+    }
+
     [Fact]
     public void Switching_the_object_off_ends_its_routines()
     {
