@@ -11,6 +11,7 @@ namespace Foundry.Bench;
 /// the spread of frame times and every frame that allocated, telling frames that spawned something
 /// (made or destroyed an object, or added a component) from those that did not. After each frame
 /// the window's audio hears it through a silent device, and its allocations are counted apart.
+/// The same blocks run first on another factory, so what the process does only once is not counted.
 /// </summary>
 public static class FrameProbe
 {
@@ -18,6 +19,7 @@ public static class FrameProbe
 
     public static void Run(BusyScene scene, int blocks, int copies)
     {
+        WarmUpProcess(scene, blocks);
         var factory = BusyFactory.Prepare(scene, copies);
         var world = factory.World;
         var tally = new SceneTally(factory, countMoving: true);
@@ -69,6 +71,26 @@ public static class FrameProbe
         Console.WriteLine($"  frame µs: median {sorted[n / 2]:F1}, p90 {sorted[n * 9 / 10]:F1}, p99 {sorted[n * 99 / 100]:F1}, max {sorted[^1]:F1}");
         Console.WriteLine($"  allocating frames {allocatingFrames}, of them {allocatingQuietFrames} of the {quietFrames} frames that spawned nothing; {bytes / Math.Max(1, n)} B per frame on average");
         Console.WriteLine($"  audio: {cuesHeard} cues heard, {audioAllocatingFrames} allocating frames, {audioBytes} B in all");
+    }
+
+    /// <summary>
+    /// The same blocks on another factory first, unmeasured: what a process does once, the first
+    /// time it meets something (the runtime compiling code, looking up a method called later by
+    /// name, making the one wait of a length), is not a steady frame. The measured factory is a
+    /// world of its own, so nothing it grows for itself (its lists, pools and tables) is warmed by this.
+    /// </summary>
+    static void WarmUpProcess(BusyScene scene, int blocks)
+    {
+        var warm = BusyFactory.Prepare(scene);
+        for (int b = 0; b < blocks; b++)
+        {
+            if (b > 0) warm.Renew();
+            for (int i = 0; i < FramesPerBlock; i++)
+            {
+                warm.BeforeFrame();
+                warm.World.Step(BusyFactory.Frame);
+            }
+        }
     }
 
     /// <summary>Objects made and destroyed and components added: a frame that changes none of them spawned nothing.</summary>

@@ -11,7 +11,18 @@ namespace Foundry.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    bool _isTrigger;
+    /// <summary>A trigger volume reports contacts and blocks nothing; a solid collider blocks bodies and characters.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (value && Slot >= 0) World.Physics.BecameTrigger(this);
+        }
+    }
     int _layer;
     /// <summary>The layer this collider is on, 0 to 31.</summary>
     public int Layer

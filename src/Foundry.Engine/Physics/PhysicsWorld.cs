@@ -32,7 +32,7 @@ public sealed class PhysicsWorld
     /// <summary>This step's triggers in list order, whose pairs are dispatched in that order.</summary>
     readonly List<TriggerState> _owners = new();
     /// <summary>Where a trigger's search puts the pairs it finds, before they replace its last ones.</summary>
-    readonly List<ContactPair> _found = new();
+    readonly List<ContactPair> _found = new(64);
     /// <summary>What the contact search asks of each collider, by position in the list, filled at every sync.</summary>
     SearchInfo[] _search = new SearchInfo[64];
     // The search's values at the last search, to tell which colliders changed since.
@@ -70,8 +70,10 @@ public sealed class PhysicsWorld
         // A fresh id per registration turns a switch off and on between two steps into exit and enter.
         c.ResetRegistration(_colliders.Count, ++_lastContactId);
         // Made as the collider comes, not at its first search, which may fall in a frame that makes nothing.
-        c.Contacts = _contacts.Arrive();
+        c.Contacts = _contacts.Arrive(c.IsTrigger);
         _colliders.Add(c);
+        // The step's list of triggers grows here, in the frame a collider comes, not in a later step.
+        _owners.EnsureCapacity(_colliders.Count);
     }
 
     internal void Remove(Collider c)
@@ -149,6 +151,12 @@ public sealed class PhysicsWorld
         if (moved) _grid.Build();
         FindContacts();
         _contacts.Dispatch(_owners);
+    }
+
+    /// <summary>A registered collider became a trigger: its lists get their room now, not at its first search.</summary>
+    internal void BecameTrigger(Collider c)
+    {
+        if (IsRegistered(c) && c.Contacts is { } state) _contacts.MakeRoom(state);
     }
 
     internal Vector3 MoveCharacter(CharacterMover mover, Vector3 displacement)
@@ -283,6 +291,7 @@ public sealed class PhysicsWorld
             state.Slots.Clear();
             _grid.QuerySlots(bounds, state.Slots);
             state.Bounds = bounds;
+            _contacts.NoteRoom(state);
         }
         state.Build = _grid.BuildNumber;
         return state.Slots;

@@ -34,6 +34,8 @@ internal sealed class TriggerState
     public bool HasNew;
     /// <summary>The handlers any of its pairs report to, as read at <see cref="HandlersVersion"/>.</summary>
     public int Handlers, HandlersVersion;
+    /// <summary>The next state in the list of departed or of free states this one is on.</summary>
+    public TriggerState? Next;
 }
 
 /// <summary>
@@ -70,9 +72,17 @@ internal sealed class TriggerContacts
         }
     }
 
+    /// <summary>
+    /// Room a trigger's lists are given before it searches, so that its searches in frames that
+    /// make nothing do not grow them: more than the busiest factory's triggers hold (15 pairs and
+    /// 16 grid answers), and after that as much as any trigger's list ever grew to.
+    /// </summary>
+    int _pairsRoom = 16, _slotsRoom = 32;
+
     readonly World _world;
-    readonly List<Leaving> _leaving = new();
-    readonly List<TriggerState> _departed = new(), _free = new();
+    readonly List<Leaving> _leaving = new(64);
+    // Linked through the states themselves, so that colliders coming and going never grow a list.
+    TriggerState? _departedFirst, _departedLast, _free;
     readonly PairSet _given = new(), _taken = new(), _scratch = new();
     readonly List<Component> _receivers = new();
 
@@ -83,21 +93,42 @@ internal sealed class TriggerContacts
 
     /// <summary>
     /// A state for a collider that comes into the physics world: one that an earlier collider
-    /// left, whose lists have grown already, so triggers that come and go allocate nothing.
+    /// left, so colliders that come and go allocate nothing; a trigger's gets its room at once.
     /// </summary>
-    public TriggerState Arrive()
+    public TriggerState Arrive(bool trigger)
     {
-        if (_free.Count == 0) return new TriggerState();
-        var state = _free[^1];
-        _free.RemoveAt(_free.Count - 1);
+        var state = _free ?? new TriggerState();
+        _free = state.Next;
+        state.Next = null;
+        if (trigger) MakeRoom(state);
         return state;
+    }
+
+    /// <summary>Gives a trigger's lists the room its searches will need, as it comes or becomes a trigger.</summary>
+    public void MakeRoom(TriggerState state)
+    {
+        state.Pairs.EnsureCapacity(_pairsRoom);
+        state.Slots.EnsureCapacity(_slotsRoom);
+    }
+
+    /// <summary>Notes how far a trigger's lists grew, so the next triggers get as much room.</summary>
+    public void NoteRoom(TriggerState state)
+    {
+        _pairsRoom = Math.Max(_pairsRoom, state.Pairs.Capacity);
+        _slotsRoom = Math.Max(_slotsRoom, state.Slots.Capacity);
     }
 
     /// <summary>The collider left the physics world: its pairs exit at the next step, and its state is kept for another.</summary>
     public void Depart(TriggerState state)
     {
-        if (state.Pairs.Count > 0) _departed.Add(state);
-        else Free(state);
+        if (state.Pairs.Count == 0)
+        {
+            Free(state);
+            return;
+        }
+        if (_departedLast == null) _departedFirst = state;
+        else _departedLast.Next = state;
+        _departedLast = state;
     }
 
     void Free(TriggerState state)
@@ -108,7 +139,8 @@ internal sealed class TriggerContacts
         state.Step = state.Slot = -1;
         state.HasNew = false;
         state.Handlers = state.HandlersVersion = 0;
-        _free.Add(state);
+        state.Next = _free;
+        _free = state;
     }
 
     /// <summary>Starts a step: the pairs of departed triggers are given up.</summary>
@@ -117,12 +149,14 @@ internal sealed class TriggerContacts
         _leaving.Clear();
         _given.Clear();
         _taken.Clear();
-        foreach (var state in _departed)
+        for (var state = _departedFirst; state != null;)
         {
+            var next = state.Next;
             GiveUpAll(state);
             Free(state);
+            state = next;
         }
-        _departed.Clear();
+        _departedFirst = _departedLast = null;
     }
 
     /// <summary>A registered collider stopped being a trigger: this step, its pairs are given up.</summary>
@@ -156,6 +190,7 @@ internal sealed class TriggerContacts
         Count += pairs.Length - old.Count;
         old.Clear();
         old.AddRange(found);
+        NoteRoom(state);
         // The new pairs learn their handlers when they are dispatched.
         state.HandlersVersion = 0;
     }
@@ -244,7 +279,7 @@ internal sealed class TriggerContacts
     public void Clear()
     {
         _leaving.Clear();
-        _departed.Clear();
+        _departedFirst = _departedLast = null;
         _given.Clear();
         _taken.Clear();
         Count = 0;

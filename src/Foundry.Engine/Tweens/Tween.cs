@@ -24,8 +24,8 @@ public sealed class Tween
     Vector3 _from, _to;
     bool _captured;
 
-    internal Tween(GameObject target, TweenKind kind, Vector3 to, float duration, Axes axes, double createdAt) =>
-        Begin(target, kind, to, duration, axes, createdAt);
+    /// <summary>A spare, ended until <see cref="Begin"/> makes it a tween.</summary>
+    internal Tween() => IsAlive = false;
 
     /// <summary>Makes this tween a new one, with every setting at its default.</summary>
     internal void Begin(GameObject target, TweenKind kind, Vector3 to, float duration, Axes axes, double createdAt)

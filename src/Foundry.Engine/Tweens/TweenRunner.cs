@@ -10,6 +10,9 @@ public sealed class TweenRunner
     readonly List<Tween> _tweens = new();
     // Tweens that ended, kept to be made new again: a flight's or a belt's next tween then allocates nothing.
     readonly Stack<Tween> _ended = new();
+    /// <summary>Spare tweens made at once when none is left, at least this many: about twice what the busiest factory runs at once.</summary>
+    const int MinSpares = 128;
+    int _made;
 
     internal TweenRunner(World world) => _world = world;
 
@@ -31,15 +34,26 @@ public sealed class TweenRunner
     Tween Add(GameObject target, TweenKind kind, Vector3 to, float duration, Axes axes)
     {
         if (duration < 0 || float.IsNaN(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be zero or more.");
-        Tween t;
-        if (_ended.Count > 0)
-        {
-            t = _ended.Pop();
-            t.Begin(target, kind, to, duration, axes, Now);
-        }
-        else t = new Tween(target, kind, to, duration, axes, Now);
+        if (_ended.Count == 0) MakeSpares();
+        var t = _ended.Pop();
+        t.Begin(target, kind, to, duration, axes, Now);
         _tweens.Add(t);
         return t;
+    }
+
+    /// <summary>
+    /// As many spare tweens as run now (and room for them), made at once: the next tweens, often
+    /// made by a completion in a frame that makes nothing else, then allocate nothing until twice
+    /// as many run as ever did.
+    /// </summary>
+    void MakeSpares()
+    {
+        int count = Math.Max(MinSpares, _tweens.Count);
+        _made += count;
+        // Room for every tween made, whether running or ended.
+        _tweens.EnsureCapacity(_made);
+        _ended.EnsureCapacity(_made);
+        for (int i = 0; i < count; i++) _ended.Push(new Tween());
     }
 
     /// <summary>Stops every tween of the object where it is, completing none.</summary>
