@@ -63,7 +63,7 @@ public static class FactoryLevel
         refs.simpleCarMat = materials.CarPainted;
 
         hud.NextLevel.OnClick.AddListener(game.LoadNextLevel);
-        hud.Restart.OnClick.AddListener(game.ReloadLevel);
+        hud.Restart.restart = game.ReloadLevel;
         var startPanel = hud.Ui.gameStart!;
         hud.Play.OnClick.AddListener(() => startPanel.SetActive(false));
 

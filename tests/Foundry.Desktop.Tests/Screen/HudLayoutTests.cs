@@ -51,6 +51,8 @@ public class HudLayoutTests
             count.GameObject.Parent!.SetActive(true);
         }
         ui.gameStart!.SetActive(panel == "start");
+        // The restart's hint, as a first press shows it.
+        world.Scene.AllObjects().First(o => o.Name == "RestartHint").SetActive(true);
         if (panel == "pause") world.Scene.AllObjects().First(o => o.Name == "PausePanel").SetActive(true);
         if (panel == "save")
         {
@@ -76,8 +78,8 @@ public class HudLayoutTests
         var footprint = new HudFootprint();
         footprint.Measure(Factory("none"), layout);
         var pieces = footprint.Pieces;
-        // Cash, three counts, the goal and two controls.
-        Assert.Equal(7, pieces.Count);
+        // Cash, three counts, the goal, two controls and the restart's hint.
+        Assert.Equal(8, pieces.Count);
         foreach (var piece in pieces) AssertInside(piece, layout);
         for (int a = 0; a < pieces.Count; a++)
             for (int b = a + 1; b < pieces.Count; b++)

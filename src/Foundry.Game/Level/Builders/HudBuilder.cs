@@ -25,7 +25,7 @@ public static class HudBuilder
     static readonly Color Green = Color.FromBytes(76, 186, 86);
     static readonly Color Blue = Color.FromBytes(70, 140, 230);
 
-    public sealed record Built(UIManager Ui, ScreenButton NextLevel, ScreenButton Play, ScreenButton Restart);
+    public sealed record Built(UIManager Ui, ScreenButton NextLevel, ScreenButton Play, RestartGuard Restart);
 
     /// <summary>The HUD's controls in the top right corner, round and this wide; the pause button takes the corner itself.</summary>
     public const float ControlSide = 64;
@@ -78,6 +78,18 @@ public static class HudBuilder
 
         var restart = Button(kit, Group(kit, hud, "RestartButton", TopRight(-98, 20, 64, 64), null), "Restart", ScreenRect.Fill(), "", Blue);
         restart.Picture = "restart";
+        // A restart asks first: the hint stands left of the control, clear of the goal in every arrangement.
+        var restartRed = Color.FromBytes(226, 84, 72);
+        var hint = Group(kit, hud, "RestartHint", TopRight(-172, 26, 160, 52), null);
+        Panel(hint, ScreenRect.Fill(), restartRed, 1f, depth: 4);
+        var hintText = ScreenText(kit, hint, "HintText", ScreenRect.Fill(8), 20, Color.White, TextAlign.Center);
+        hintText.Text = "Again to restart";
+        hintText.Outline = Darker(restartRed, 0.6f);
+        var guard = restart.GameObject.AddComponent<RestartGuard>();
+        guard.button = restart;
+        guard.hint = hint;
+        guard.armedColor = restartRed;
+        hint.SetActive(false);
 
         var saveNotice = Group(kit, hud, "SaveNotice", new ScreenRect(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(660, 44)), null);
         var noticeRed = Color.FromBytes(226, 84, 72);
@@ -99,7 +111,7 @@ public static class HudBuilder
         ui.gameStart = start;
         ui.saveNotice = saveNotice;
         ui.saveNoticeText = saveNoticeText;
-        return new Built(ui, next, play, restart);
+        return new Built(ui, next, play, restart.GetComponent<RestartGuard>()!);
     }
 
     // ---- The HUD ----
