@@ -106,9 +106,10 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         _scene.Draw(_contents, view, world.Clock.TimeExact);
         _hud.Measure(_contents, layout);
+        // The guide's pointer goes under the boards, so it never covers one.
+        _guide.Draw(world.Scene, view, layout, _hud.Pieces, realSeconds);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, realSeconds);
         _effectsRenderer.DrawUnderHud(_effects, view, layout);
-        _guide.Draw(world.Scene, view, layout, _hud.Pieces, realSeconds);
         DrawScreen(layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         if (captureTo != null) Capture(captureTo);
