@@ -11,11 +11,10 @@ namespace Foundry.Desktop.Rendering.Hud;
 /// </summary>
 public sealed class HudCounters
 {
-    sealed class Counter(TextLabel label, ScreenGroup? pill, string format)
+    sealed class Counter(TextLabel label, ScreenGroup? pill)
     {
         public readonly TextLabel Label = label;
         public readonly ScreenGroup? Pill = pill;
-        public readonly string Format = format;
         public readonly CountUp Count = new();
         public int TextFor = int.MinValue;
         public string Text = "";
@@ -47,10 +46,8 @@ public sealed class HudCounters
         _ui = ui;
         _counters.Clear();
         if (ui == null) return;
-        // Cash reads in thousands at a glance (30,000); the carried counts stay small.
-        if (ui.cashText != null) _counters.Add(new Counter(ui.cashText, PillOf(ui.cashText), "N0"));
-        foreach (var label in new[] { ui.metalText, ui.barrelText, ui.cottonText })
-            if (label != null) _counters.Add(new Counter(label, PillOf(label), "D"));
+        foreach (var label in new[] { ui.cashText, ui.metalText, ui.barrelText, ui.cottonText })
+            if (label != null) _counters.Add(new Counter(label, PillOf(label)));
     }
 
     static ScreenGroup? PillOf(TextLabel label)
@@ -70,7 +67,7 @@ public sealed class HudCounters
             if (shown != c.TextFor)
             {
                 c.TextFor = shown;
-                c.Text = shown.ToString(c.Format, CultureInfo.InvariantCulture);
+                c.Text = shown.ToString(CultureInfo.InvariantCulture);
             }
             return c.Text;
         }

@@ -56,8 +56,7 @@ public sealed class WinPanel : Component
         if (shown == _shownSold) return;
         _shownSold = shown;
         soldCount.Text = shown.ToString(CultureInfo.InvariantCulture);
-        // Grouped in thousands, as the wallet shows cash.
-        earned.Text = "+" + (shown * (GameManager.Instance?.metalPrice ?? 0)).ToString("N0", CultureInfo.InvariantCulture);
+        earned.Text = "+" + (shown * (GameManager.Instance?.metalPrice ?? 0)).ToString(CultureInfo.InvariantCulture);
     }
 
     void Reveal()
