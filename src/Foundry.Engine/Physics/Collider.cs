@@ -20,7 +20,9 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            if (value && Slot >= 0) World.Physics.BecameTrigger(this);
+            if (Slot < 0) return;
+            World.Physics.Changed(this);
+            if (value) World.Physics.BecameTrigger(this);
         }
     }
     int _layer;
@@ -28,14 +30,27 @@ public abstract class Collider : Component
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Name}': a collider's layer is 0 to 31.");
+        set
+        {
+            _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Name}': a collider's layer is 0 to 31.");
+            if (Slot >= 0) World.Physics.Changed(this);
+        }
     }
+    int _contactLayers = ~0;
     /// <summary>
     /// The layers this collider meets, one bit per layer; all by default. Two colliders are in
     /// contact only if each one's layer is among the other's, so a volume that cares only about
     /// the player is not tested against everything that lies in it.
     /// </summary>
-    public int ContactLayers = ~0;
+    public int ContactLayers
+    {
+        get => _contactLayers;
+        set
+        {
+            _contactLayers = value;
+            if (Slot >= 0) World.Physics.Changed(this);
+        }
+    }
     Vector3 _center;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get => _center; set => SetShapeValue(ref _center, value); }
@@ -48,6 +63,7 @@ public abstract class Collider : Component
     {
         field = value;
         _shapeValuesVersion++;
+        if (Slot >= 0) World.Physics.Changed(this);
     }
 
     // Physics world bookkeeping. A template copy carries these over, so registering resets them.
@@ -62,8 +78,15 @@ public abstract class Collider : Component
     internal TriggerState? Contacts;
     bool _shapeReady;
     int _shapeVersion, _shapeValuesVersionBuilt;
-    int _bodyPlacementVersion;
-    int _bodyRegistryVersion;
+    // Kept by the physics world and the grid for the original alone, never carried to a copy.
+    /// <summary>Waiting in the physics world's list of changed colliders, or in the grid's list to be filed again.</summary>
+    [NotCopied] internal bool SyncPending, GridPending;
+    /// <summary>The body is to be found again: the collider came, or a body or the hierarchy above it changed.</summary>
+    [NotCopied] internal bool BodyStale;
+    /// <summary>The next registered collider on the same object.</summary>
+    [NotCopied] internal Collider? NextOnObject;
+    /// <summary>The body whose solid colliders this one is among.</summary>
+    [NotCopied] internal Rigidbody? SolidOf;
 
     /// <summary>The rigid body on this object or an ancestor, if any.</summary>
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
@@ -83,7 +106,7 @@ public abstract class Collider : Component
         Body = null;
         Contacts = null;
         _shapeReady = false;
-        _bodyRegistryVersion = -1;
+        BodyStale = true;
     }
 
     /// <summary>
@@ -102,14 +125,32 @@ public abstract class Collider : Component
         return true;
     }
 
-    /// <summary>Finds the attached body again after a re-parenting or a change among the bodies.</summary>
-    internal void RefreshBody(int registryVersion)
+    /// <summary>
+    /// Finds the attached body again after a re-parenting or a change among the bodies, and takes
+    /// this collider into the solid colliders of its body or out of them.
+    /// </summary>
+    internal void RefreshBody(PhysicsWorld physics)
     {
-        int version = GameObject.PlacementVersion;
-        if (registryVersion == _bodyRegistryVersion && version == _bodyPlacementVersion) return;
-        Body = AttachedRigidbody;
-        _bodyRegistryVersion = registryVersion;
-        _bodyPlacementVersion = version;
+        if (BodyStale)
+        {
+            Body = AttachedRigidbody;
+            BodyStale = false;
+        }
+        var solidOf = !IsTrigger && Body != null && physics.IsRegistered(Body) ? Body : null;
+        if (solidOf == SolidOf) return;
+        LeaveBody();
+        solidOf?.AddSolid(this);
+    }
+
+    /// <summary>Leaves the solid colliders of its body, as it goes from the physics world.</summary>
+    internal void LeaveBody() => SolidOf?.RemoveSolid(this);
+
+    /// <summary>The collider took another place in the list: its body keeps its solid colliders in list order.</summary>
+    internal void MovedInList()
+    {
+        if (SolidOf is not { } body) return;
+        body.RemoveSolid(this);
+        body.AddSolid(this);
     }
 }
 

@@ -5,9 +5,9 @@ namespace Foundry.Engine.Physics;
 /// <summary>
 /// Colliders, bodies and the contacts between them, stepped at the fixed physics step. A step:
 /// <list type="number">
-/// <item>world shapes are brought up to date; a collider whose object has not moved
-/// (same <see cref="Scenes.GameObject.PlacementVersion"/>) and whose shape values are unchanged
-/// costs only that comparison;</item>
+/// <item>the colliders that changed since the last step (their object or an ancestor moved, a
+/// shape value or a flag was written, they came, or a body came or went above them) have their
+/// world shapes, bodies and places in the grid brought up to date; the others cost nothing;</item>
 /// <item>non-kinematic bodies fall, move and are pushed out of solid colliders;</item>
 /// <item>trigger contacts are found and reported.</item>
 /// </list>
@@ -29,33 +29,33 @@ public sealed class PhysicsWorld
 
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _bodies = new();
-    /// <summary>This step's triggers in list order, whose pairs are dispatched in that order.</summary>
+    /// <summary>Colliders that changed since the last sync, each once.</summary>
+    readonly List<Collider> _changes = new();
+    /// <summary>The positions of the colliders this step's search visits, lowest first.</summary>
+    readonly List<int> _visits = new();
+    /// <summary>This step's triggers with something to report, in list order.</summary>
     readonly List<TriggerState> _owners = new();
     /// <summary>Where a trigger's search puts the pairs it finds, before they replace its last ones.</summary>
     readonly List<ContactPair> _found = new(64);
-    /// <summary>What the contact search asks of each collider, by position in the list, filled at every sync.</summary>
+    // By position in the list: what the contact search asks of each collider, the search at which
+    // that or its shape last changed, and the search that last visited it.
     SearchInfo[] _search = new SearchInfo[64];
-    // The search's values at the last search, to tell which colliders changed since.
-    SearchInfo[] _lastSearch = new SearchInfo[64];
-    long[] _serials = new long[64];
-    bool[] _searchChanged = new bool[64];
-    // Set when the list is emptied. A single addition or removal needs no flag: a position now
-    // holding another collider shows a new registration id there, and the grid sees the count change.
-    bool _registryChanged = true;
-    int _steps;
+    int[] _changedAt = new int[64], _visitedAt = new int[64];
+    /// <summary>Searches so far; marks of the current one are this number.</summary>
+    int _searchNumber = 1;
+    int _handlersVersion;
     readonly FloorGrid _grid;
     readonly OverlapCache _overlaps = new();
     readonly TriggerContacts _contacts;
     readonly RigidbodySolver _solver;
     readonly CharacterMotion _characters;
     int _lastContactId;
-    int _bodyRegistryVersion;
 
     internal PhysicsWorld(World world)
     {
         _grid = new FloorGrid(_colliders);
         _contacts = new TriggerContacts(world);
-        _solver = new RigidbodySolver(_grid);
+        _solver = new RigidbodySolver(_grid, this);
         _characters = new CharacterMotion(_grid);
     }
 
@@ -64,16 +64,33 @@ public sealed class PhysicsWorld
     /// <summary>Trigger contacts seen by the last physics step.</summary>
     internal int ContactCount => _contacts.Count;
 
+    /// <summary>The registered colliders in list order, and the grid that files them by that order.</summary>
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+    internal FloorGrid Grid => _grid;
+
     internal void Add(Collider c)
     {
         if (IsRegistered(c)) return;
+        int slot = _colliders.Count;
         // A fresh id per registration turns a switch off and on between two steps into exit and enter.
-        c.ResetRegistration(_colliders.Count, ++_lastContactId);
+        c.ResetRegistration(slot, ++_lastContactId);
         // Made as the collider comes, not at its first search, which may fall in a frame that makes nothing.
         c.Contacts = _contacts.Arrive(c.IsTrigger);
         _colliders.Add(c);
-        // The step's list of triggers grows here, in the frame a collider comes, not in a later step.
+        // What a step keeps per collider grows here, in the frame a collider comes, not in a later step.
+        if (_search.Length <= slot)
+        {
+            int size = Math.Max(slot + 1, _search.Length * 2);
+            Array.Resize(ref _search, size);
+            Array.Resize(ref _changedAt, size);
+            Array.Resize(ref _visitedAt, size);
+        }
         _owners.EnsureCapacity(_colliders.Count);
+        _visits.EnsureCapacity(_colliders.Count);
+        _search[slot] = default;
+        _grid.Added(slot);
+        c.GameObject.AddCollider(c);
+        Changed(c);
     }
 
     internal void Remove(Collider c)
@@ -84,10 +101,18 @@ public sealed class PhysicsWorld
             _contacts.Depart(state);
             c.Contacts = null;
         }
-        var last = _colliders[^1];
-        _colliders[c.Slot] = last;
-        last.Slot = c.Slot;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        c.GameObject.RemoveCollider(c);
+        c.LeaveBody();
+        int slot = c.Slot, last = _colliders.Count - 1;
+        _grid.Removed(slot, last);
+        var moved = _colliders[last];
+        _colliders[slot] = moved;
+        moved.Slot = slot;
+        _search[slot] = _search[last];
+        // Its place now holds another collider, which the search must look at as new there.
+        _changedAt[slot] = _searchNumber;
+        if (moved != c) moved.MovedInList();
+        _colliders.RemoveAt(last);
         c.Slot = -1;
     }
 
@@ -95,9 +120,9 @@ public sealed class PhysicsWorld
     {
         if (IsRegistered(b)) return;
         b.Slot = _bodies.Count;
-        b.SolidColliders.Clear();
+        b.ClearSolidColliders();
         _bodies.Add(b);
-        _bodyRegistryVersion++;
+        ChangedBelow(b.GameObject);
     }
 
     internal void Remove(Rigidbody b)
@@ -108,33 +133,61 @@ public sealed class PhysicsWorld
         last.Slot = b.Slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         b.Slot = -1;
-        b.SolidColliders.Clear();
-        _bodyRegistryVersion++;
+        b.ClearSolidColliders();
+        ChangedBelow(b.GameObject);
     }
 
     bool IsRegistered(Collider c) => c.Slot >= 0 && c.Slot < _colliders.Count && _colliders[c.Slot] == c;
-    bool IsRegistered(Rigidbody b) => b.Slot >= 0 && b.Slot < _bodies.Count && _bodies[b.Slot] == b;
+    internal bool IsRegistered(Rigidbody b) => b.Slot >= 0 && b.Slot < _bodies.Count && _bodies[b.Slot] == b;
+
+    /// <summary>
+    /// The collider changed in a way the step must look at: its placement, a shape value, a flag
+    /// the search reads, or the body it belongs to. It is brought up to date at the next sync.
+    /// </summary>
+    internal void Changed(Collider c)
+    {
+        if (c.SyncPending || !IsRegistered(c)) return;
+        c.SyncPending = true;
+        _changes.Add(c);
+    }
+
+    /// <summary>A body came or went on <paramref name="top"/>: the colliders on it and below it look for their body again.</summary>
+    void ChangedBelow(Scenes.GameObject top)
+    {
+        for (var c = top.FirstCollider; c != null; c = c.NextOnObject) Changed(c);
+        var children = top.Children;
+        for (int i = 0; i < children.Count; i++) ChangedBelow(children[i]);
+    }
+
+    /// <summary>A registered collider became a trigger: its lists get their room now, not at its first search.</summary>
+    internal void BecameTrigger(Collider c)
+    {
+        if (IsRegistered(c) && c.Contacts is { } state) _contacts.MakeRoom(state);
+    }
 
     /// <summary>Forgets everything, without exit calls: the scene they belonged to is gone.</summary>
     internal void Clear()
     {
         foreach (var c in _colliders)
         {
+            c.GameObject.RemoveCollider(c);
             c.Slot = -1;
             c.Contacts = null;
+            c.Body = null;
+            c.SolidOf = null;
         }
+        foreach (var c in _changes) c.SyncPending = false;
+        _changes.Clear();
         _owners.Clear();
         foreach (var b in _bodies)
         {
             b.Slot = -1;
-            b.SolidColliders.Clear();
+            b.ClearSolidColliders();
         }
         _colliders.Clear();
-        _grid.CollidersChanged();
-        _registryChanged = true;
+        _grid.Clear();
         _bodies.Clear();
         _contacts.Clear();
-        _bodyRegistryVersion++;
     }
 
     internal void Step(float dt)
@@ -153,12 +206,6 @@ public sealed class PhysicsWorld
         _contacts.Dispatch(_owners);
     }
 
-    /// <summary>A registered collider became a trigger: its lists get their room now, not at its first search.</summary>
-    internal void BecameTrigger(Collider c)
-    {
-        if (IsRegistered(c) && c.Contacts is { } state) _contacts.MakeRoom(state);
-    }
-
     internal Vector3 MoveCharacter(CharacterMover mover, Vector3 displacement)
     {
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
@@ -170,51 +217,74 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings shapes, the grid and each body's list of solid colliders up to date. Every grid
-    /// query follows a sync with no script in between, so the grid never holds a removed collider.
+    /// Brings the colliders that changed up to date: shapes, bodies and each body's list of solid
+    /// colliders, what the search reads, and the grid. Every grid query follows a sync with no
+    /// script in between, so the grid never holds a removed collider.
     /// </summary>
     void Sync()
     {
-        foreach (var b in _bodies) b.SolidColliders.Clear();
-        if (_search.Length < _colliders.Count) _search = new SearchInfo[Math.Max(_colliders.Count, _search.Length * 2)];
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _changes.Count; i++)
         {
-            var c = _colliders[i];
-            c.RefreshShape();
-            c.RefreshBody(_bodyRegistryVersion);
-            if (!c.IsTrigger && c.Body != null && IsRegistered(c.Body)) c.Body.SolidColliders.Add(c);
-            // Written only when it differs: each write of its references costs a write barrier.
+            var c = _changes[i];
+            c.SyncPending = false;
+            if (!IsRegistered(c)) continue;
+            int slot = c.Slot;
+            bool reshaped = c.RefreshShape();
+            c.RefreshBody(this);
             var info = new SearchInfo(c.IsTrigger, c.ContactId, c.GameObject, c.Body, c.Body?.GameObject, 1 << c.Layer, c.ContactLayers);
-            if (!_search[i].Same(info)) _search[i] = info;
+            bool changed = !_search[slot].Same(info);
+            if (changed) _search[slot] = info;
+            if (reshaped) Reshaped(c);
+            else if (changed)
+            {
+                _changedAt[slot] = _searchNumber;
+                _grid.Changed(slot);
+            }
         }
+        _changes.Clear();
         _grid.Build();
+    }
+
+    /// <summary>The collider's shape was rebuilt, by a sync or by the solver moving its body.</summary>
+    internal void Reshaped(Collider c)
+    {
+        _changedAt[c.Slot] = _searchNumber;
+        _grid.Reshaped(c);
     }
 
     /// <summary>
     /// Each trigger looks for partners in its own cells, so solid colliders never search; of two
-    /// triggers the one registered first does. A trigger whose grid answer, partners' search
-    /// values and shapes are all as at the last step keeps its pairs as they stand.
+    /// triggers the one registered first does. Only the triggers filed where something changed
+    /// since the last search are visited: any other finds what it found, and keeps its pairs as
+    /// they stand. A visited trigger whose grid answer, partners and shape are as they were keeps
+    /// them too.
     /// </summary>
     void FindContacts()
     {
         _contacts.BeginStep();
         _overlaps.BeginStep();
         _owners.Clear();
-        int count = _colliders.Count;
-        NoteSearchChanges(count);
-        for (int t = 0; t < count; t++)
+        int version = TriggerHandlers.Version;
+        // A change of some object's handlers may change what any trigger's pairs report to.
+        bool everyTrigger = version != _handlersVersion;
+        _handlersVersion = version;
+        CollectVisits();
+        for (int v = 0; v < _visits.Count; v++)
         {
+            int t = _visits[v];
             ref readonly var searcher = ref _search[t];
             var trigger = _colliders[t];
+            var state = trigger.Contacts!;
             if (!searcher.IsTrigger)
             {
+                // Its answer is not kept up to date while it is no trigger.
+                state.Answered = false;
                 // It stopped being a trigger: its pairs go.
-                if (trigger.Contacts is { Pairs.Count: > 0 } stopped) _contacts.Stop(stopped);
+                if (state.Pairs.Count > 0) _contacts.Stop(state);
                 continue;
             }
-            var state = trigger.Contacts!;
             var candidates = Candidates(state, trigger.Shape.Bounds, out bool sameAnswer);
-            if (!(sameAnswer && state.Step == _steps - 1 && !_searchChanged[t] && NoneChanged(candidates)))
+            if (!(sameAnswer && _changedAt[t] != _searchNumber && NoneChanged(candidates)))
             {
                 _found.Clear();
                 for (int k = 0; k < candidates.Count; k++)
@@ -226,16 +296,57 @@ public sealed class PhysicsWorld
                     if (other.Object == searcher.Object || (other.Body != null && other.Body == searcher.Body)) continue;
                     if ((searcher.ContactLayers & other.LayerBit) == 0 || (other.ContactLayers & searcher.LayerBit) == 0) continue;
                     var partner = _colliders[slot];
-                    if (_overlaps.Overlaps(trigger, _serials[t], partner, _serials[slot]))
+                    if (_overlaps.Overlaps(trigger, trigger.ShapeSerial, partner, partner.ShapeSerial))
                         AddFound(trigger, searcher.ContactId, searcher.BodyObject, partner, other.ContactId, other.BodyObject);
                 }
                 _contacts.Replace(state, _found);
             }
-            state.Step = _steps;
             state.Slot = t;
-            _owners.Add(state);
+            if (!everyTrigger && state.HasNew) _owners.Add(state);
         }
-        _steps++;
+        _grid.EndSearch();
+        _searchNumber++;
+        if (everyTrigger) AllTriggers();
+        else _contacts.AddStaying(_owners);
+    }
+
+    /// <summary>
+    /// The positions to visit, lowest first: every collider filed in a bucket the grid marked
+    /// that is a trigger or still holds pairs, and the wide ones that are; all of them when the
+    /// grid says anything may have changed.
+    /// </summary>
+    void CollectVisits()
+    {
+        _visits.Clear();
+        if (_grid.EverythingChanged)
+        {
+            for (int t = 0; t < _colliders.Count; t++) Visit(t);
+            return;
+        }
+        var touched = _grid.Touched;
+        if (touched.Count == 0) return;
+        for (int i = 0; i < touched.Count; i++)
+            for (int node = _grid.FirstNode(touched[i]); node >= 0; node = _grid.NextNode(node))
+                Visit(_grid.SlotOf(node));
+        // A wide trigger's answer spans every bucket.
+        var wide = _grid.Wide;
+        for (int i = 0; i < wide.Count; i++) Visit(wide[i]);
+        System.MemoryExtensions.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visits));
+    }
+
+    void Visit(int slot)
+    {
+        if (_visitedAt[slot] == _searchNumber) return;
+        _visitedAt[slot] = _searchNumber;
+        if (_search[slot].IsTrigger || _colliders[slot].Contacts!.Pairs.Count > 0) _visits.Add(slot);
+    }
+
+    /// <summary>Every trigger in list order, for a step whose handler change may concern any of them.</summary>
+    void AllTriggers()
+    {
+        _owners.Clear();
+        for (int t = 0; t < _colliders.Count; t++)
+            if (_search[t].IsTrigger) _owners.Add(_colliders[t].Contacts!);
     }
 
     /// <summary>Records a contact found this step, lower registration id first, given each side's id and body object as the search read them.</summary>
@@ -250,56 +361,31 @@ public sealed class PhysicsWorld
         _found.Add(new ContactPair(new PairKey(idA, idB), a, b, bodyA, bodyB));
     }
 
-    /// <summary>
-    /// Marks each collider whose search values or shape changed since the last search. Serials are
-    /// read here, after the solver, which may have rebuilt a body's shapes since the sync.
-    /// </summary>
-    void NoteSearchChanges(int count)
-    {
-        if (_serials.Length < count)
-        {
-            int size = Math.Max(count, _serials.Length * 2);
-            Array.Resize(ref _serials, size);
-            Array.Resize(ref _lastSearch, size);
-            Array.Resize(ref _searchChanged, size);
-        }
-        bool all = _registryChanged;
-        _registryChanged = false;
-        for (int i = 0; i < count; i++)
-        {
-            long serial = _colliders[i].ShapeSerial;
-            bool same = _search[i].Same(_lastSearch[i]);
-            _searchChanged[i] = all || serial != _serials[i] || !same;
-            _serials[i] = serial;
-            if (!same) _lastSearch[i] = _search[i];
-        }
-    }
-
     bool NoneChanged(List<int> slots)
     {
         for (int k = 0; k < slots.Count; k++)
-            if (_searchChanged[slots[k]]) return false;
+            if (_changedAt[slots[k]] == _searchNumber) return false;
         return true;
     }
 
     /// <summary>What the grid finds for a trigger's bounds, asked again only when the answer can have changed.</summary>
     List<int> Candidates(TriggerState state, in Bounds bounds, out bool sameAnswer)
     {
-        sameAnswer = state.Build != 0 && state.Bounds == bounds && _grid.Unchanged(bounds, state.Build);
+        sameAnswer = state.Answered && state.Bounds == bounds && !_grid.Refiled(bounds);
         if (!sameAnswer)
         {
             state.Slots.Clear();
             _grid.QuerySlots(bounds, state.Slots);
             state.Bounds = bounds;
+            state.Answered = true;
             _contacts.NoteRoom(state);
         }
-        state.Build = _grid.BuildNumber;
         return state.Slots;
     }
 
     readonly record struct SearchInfo(bool IsTrigger, int ContactId, Scenes.GameObject Object, Rigidbody? Body, Scenes.GameObject? BodyObject, int LayerBit, int ContactLayers)
     {
-        // Field by field and by reference: the generated equality goes through comparers, and this runs for every collider every step.
+        // Field by field and by reference: the generated equality goes through comparers.
         public bool Same(in SearchInfo o) =>
             IsTrigger == o.IsTrigger && ContactId == o.ContactId && ReferenceEquals(Object, o.Object) &&
             ReferenceEquals(Body, o.Body) && ReferenceEquals(BodyObject, o.BodyObject) &&

@@ -20,7 +20,28 @@ public sealed class Rigidbody : Component
 
     // Physics world bookkeeping, reset on registering since a template copy carries it over.
     internal int Slot = -1;
-    internal readonly List<Collider> SolidColliders = new();
+    /// <summary>The solid colliders of the body, in the order of the physics world's list, which is the order the solver pushes them out in.</summary>
+    [NotCopied] internal readonly List<Collider> SolidColliders = new();
+
+    internal void AddSolid(Collider c)
+    {
+        int at = SolidColliders.Count;
+        while (at > 0 && SolidColliders[at - 1].Slot > c.Slot) at--;
+        SolidColliders.Insert(at, c);
+        c.SolidOf = this;
+    }
+
+    internal void RemoveSolid(Collider c)
+    {
+        SolidColliders.Remove(c);
+        c.SolidOf = null;
+    }
+
+    internal void ClearSolidColliders()
+    {
+        foreach (var c in SolidColliders) c.SolidOf = null;
+        SolidColliders.Clear();
+    }
 
     /// <summary>An instantaneous change of velocity, independent of mass.</summary>
     public void AddVelocityChange(Vector3 change)

@@ -18,9 +18,14 @@ internal sealed class RigidbodySolver
     const float GroundCosine = 0.5f;
 
     readonly FloorGrid _grid;
+    readonly PhysicsWorld _physics;
     readonly List<Collider> _candidates = new();
 
-    public RigidbodySolver(FloorGrid grid) => _grid = grid;
+    public RigidbodySolver(FloorGrid grid, PhysicsWorld physics)
+    {
+        _grid = grid;
+        _physics = physics;
+    }
 
     public void Step(Rigidbody body, float dt)
     {
@@ -92,6 +97,6 @@ internal sealed class RigidbodySolver
 
     void Refresh(Collider c)
     {
-        if (c.RefreshShape()) _grid.UpdateBounds(c);
+        if (c.RefreshShape()) _physics.Reshaped(c);
     }
 }

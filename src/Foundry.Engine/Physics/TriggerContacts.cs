@@ -23,17 +23,19 @@ internal record struct ContactPair(PairKey Key, Collider A, Collider B, GameObje
 /// </summary>
 internal sealed class TriggerState
 {
-    /// <summary>The grid's answer for <see cref="Bounds"/> at build <see cref="Build"/>.</summary>
+    /// <summary>The grid's answer for <see cref="Bounds"/>, kept up to date while <see cref="Answered"/>.</summary>
     public readonly List<int> Slots = new();
     public Bounds Bounds;
-    public int Build;
-    /// <summary>The physics step this trigger last searched or kept its pairs in, and its place in the collider list then.</summary>
-    public int Step = -1, Slot = -1;
+    public bool Answered;
+    /// <summary>Its place in the collider list at the last step it was a trigger in.</summary>
+    public int Slot = -1;
     public readonly List<ContactPair> Pairs = new();
     /// <summary>Some pair is new this step.</summary>
     public bool HasNew;
     /// <summary>The handlers any of its pairs report to, as read at <see cref="HandlersVersion"/>.</summary>
     public int Handlers, HandlersVersion;
+    /// <summary>Its pairs report stays, so it is dispatched every step; <see cref="Listed"/> while it is in the list of such triggers.</summary>
+    public bool Staying, Listed;
     /// <summary>The next state in the list of departed or of free states this one is on.</summary>
     public TriggerState? Next;
 }
@@ -85,6 +87,8 @@ internal sealed class TriggerContacts
     TriggerState? _departedFirst, _departedLast, _free;
     readonly PairSet _given = new(), _taken = new(), _scratch = new();
     readonly List<Component> _receivers = new();
+    /// <summary>The triggers whose pairs report stays, by place in the collider list; some may have stopped (<see cref="TriggerState.Staying"/> false).</summary>
+    readonly List<TriggerState> _staying = new();
 
     public TriggerContacts(World world) => _world = world;
 
@@ -135,9 +139,10 @@ internal sealed class TriggerContacts
     {
         state.Slots.Clear();
         state.Bounds = default;
-        state.Build = 0;
-        state.Step = state.Slot = -1;
+        state.Answered = false;
+        state.Slot = -1;
         state.HasNew = false;
+        state.Staying = false;
         state.Handlers = state.HandlersVersion = 0;
         state.Next = _free;
         _free = state;
@@ -207,6 +212,7 @@ internal sealed class TriggerContacts
 
     void GiveUpAll(TriggerState state)
     {
+        state.Staying = false;
         for (int i = 0; i < state.Pairs.Count; i++) GiveUp(state.Pairs[i], state.Slot, i);
         Count -= state.Pairs.Count;
         state.Pairs.Clear();
@@ -251,7 +257,14 @@ internal sealed class TriggerContacts
         {
             var state = owners[o];
             if (state.HandlersVersion != version) RefreshHandlers(state, version);
-            if (!state.HasNew && (state.Handlers & (int)Kind.Stay) == 0) continue;
+            bool stays = (state.Handlers & (int)Kind.Stay) != 0;
+            state.Staying = stays;
+            if (stays && !state.Listed)
+            {
+                state.Listed = true;
+                _staying.Add(state);
+            }
+            if (!state.HasNew && !stays) continue;
             state.HasNew = false;
             var pairs = CollectionsMarshal.AsSpan(state.Pairs);
             for (int i = 0; i < pairs.Length; i++)
@@ -260,6 +273,41 @@ internal sealed class TriggerContacts
                 pairs[i].New = false;
                 if (Heard(ref pairs[i], kind)) Report(pairs[i], kind);
             }
+        }
+    }
+
+    /// <summary>
+    /// Adds the triggers whose pairs report stays to <paramref name="owners"/>, the triggers with
+    /// new pairs this step, keeping list order: every other trigger has nothing to report.
+    /// </summary>
+    public void AddStaying(List<TriggerState> owners)
+    {
+        int kept = 0;
+        for (int i = 0; i < _staying.Count; i++)
+        {
+            var state = _staying[i];
+            if (state.Staying) _staying[kept++] = state;
+            else state.Listed = false;
+        }
+        _staying.RemoveRange(kept, _staying.Count - kept);
+        if (_staying.Count == 0) return;
+        // Places change only for triggers the search visited; a step or two moves few of them.
+        SortBySlot(_staying);
+        int count = owners.Count;
+        for (int i = 0; i < _staying.Count; i++)
+            if (!_staying[i].HasNew) owners.Add(_staying[i]);
+        if (owners.Count > count) SortBySlot(owners);
+    }
+
+    static void SortBySlot(List<TriggerState> states)
+    {
+        var items = CollectionsMarshal.AsSpan(states);
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            for (; j >= 0 && items[j].Slot > item.Slot; j--) items[j + 1] = items[j];
+            items[j + 1] = item;
         }
     }
 
@@ -278,6 +326,8 @@ internal sealed class TriggerContacts
 
     public void Clear()
     {
+        foreach (var state in _staying) state.Listed = false;
+        _staying.Clear();
         _leaving.Clear();
         _departedFirst = _departedLast = null;
         _given.Clear();

@@ -48,6 +48,43 @@ public sealed class GameObject
     /// <summary>Set once a contact pair holds this object, so a change of its handlers is told to the pairs.</summary>
     internal bool InContact { get; set; }
 
+    /// <summary>The first of the colliders on this object that the physics world holds, linked through <see cref="Physics.Collider.NextOnObject"/>.</summary>
+    internal Physics.Collider? FirstCollider { get; private set; }
+
+    internal void AddCollider(Physics.Collider c)
+    {
+        c.NextOnObject = FirstCollider;
+        FirstCollider = c;
+    }
+
+    internal void RemoveCollider(Physics.Collider c)
+    {
+        if (FirstCollider == c)
+        {
+            FirstCollider = c.NextOnObject;
+            c.NextOnObject = null;
+            return;
+        }
+        for (var at = FirstCollider; at != null; at = at.NextOnObject)
+            if (at.NextOnObject == c)
+            {
+                at.NextOnObject = c.NextOnObject;
+                c.NextOnObject = null;
+                return;
+            }
+    }
+
+    /// <summary>The object has another parent: the colliders on it and below it look for their body again.</summary>
+    void HierarchyChanged()
+    {
+        for (var c = FirstCollider; c != null; c = c.NextOnObject)
+        {
+            c.BodyStale = true;
+            World.Physics.Changed(c);
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].HierarchyChanged();
+    }
+
     public Scene Scene { get; }
     public World World => Scene.World;
     public string Name { get; set; }
@@ -115,6 +152,7 @@ public sealed class GameObject
             LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         else MarkWorldDirty();
+        HierarchyChanged();
         RefreshActive();
     }
 
@@ -360,6 +398,8 @@ public sealed class GameObject
     void MarkWorldDirty()
     {
         PlacementVersion++;
+        // The physics world brings only the colliders that moved up to date.
+        for (var c = FirstCollider; c != null; c = c.NextOnObject) World.Physics.Changed(c);
         if (_worldDirty) return;
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();

@@ -339,6 +339,58 @@ public class TriggerContactTests
         Assert.True(entered > 50, $"only {entered} arrivals");
     }
 
+    [Fact]
+    public void Volumes_and_crates_carried_by_moving_parents_among_a_crowd_that_comes_and_goes_are_heard_as_a_test_of_every_pair_would()
+    {
+        // Only what changed is looked at again: a parent's move must reach the colliders below it,
+        // a moving volume must search again, and a crowd coming and going (which files the grid
+        // anew at another size and moves colliders in the lists) must change no answer.
+        var world = new World();
+        var random = new Random(3);
+        var cart = world.Scene.CreateObject("cart");
+        var zones = Enumerable.Range(0, 6)
+            .Select(i => Box(world, $"zone{i}", new Vector3(-6 + 2.5f * i, 0, 0), new Vector3(1.5f), trigger: true, parent: i % 2 == 0 ? cart : null).AddComponent<ContactLog>())
+            .ToArray();
+        var crates = Enumerable.Range(0, 10)
+            .Select(i => Box(world, $"crate{i}", new Vector3(-8 + 2 * i, 0, 4), new Vector3(1.1f), parent: i % 3 == 0 ? cart : null)).ToArray();
+        var inside = zones.Select(_ => new HashSet<string>()).ToArray();
+        var crowd = new List<BoxCollider>();
+        int entered = 0;
+        for (int step = 0; step < 300; step++)
+        {
+            // The cart sways in quarter steps, as the crates and the odd volumes walk.
+            cart.Position = new Vector3(((step / 10) % 9 - 4) * 0.25f, 0, ((step / 7) % 13 - 6) * 0.25f);
+            foreach (var mover in crates.Cast<Collider>().Concat(zones.Where((_, i) => i % 2 == 1).Select(z => z.GameObject.GetComponent<Collider>()!)))
+            {
+                var go = mover.GameObject;
+                go.LocalPosition = Vector3.Clamp(go.LocalPosition + new Vector3(random.Next(-2, 3), 0, random.Next(-2, 3)) * 0.25f, new Vector3(-7, 0, -7), new Vector3(7, 0, 7));
+            }
+            if (step % 40 == 5)
+                for (int i = 0; i < 150; i++) crowd.Add(Box(world, $"crowd{i}", new Vector3(random.Next(-40, 41) + 0.5f, 3, random.Next(-40, 41) + 0.5f), new Vector3(1)));
+            if (step % 40 == 25)
+            {
+                foreach (var c in crowd) world.Scene.Destroy(c.GameObject);
+                crowd.Clear();
+            }
+            world.Step(Frame);
+            for (int z = 0; z < zones.Length; z++)
+            {
+                var zone = zones[z].GameObject.Position;
+                var now = crates.Where(c => MathF.Abs(c.GameObject.Position.X - zone.X) < 1.3f && MathF.Abs(c.GameObject.Position.Z - zone.Z) < 1.3f)
+                    .Select(c => c.Name)
+                    .Concat(zones.Where((other, o) => o != z && MathF.Abs(other.GameObject.Position.X - zone.X) < 1.5f && MathF.Abs(other.GameObject.Position.Z - zone.Z) < 1.5f)
+                        .Select(o => o.Name))
+                    .ToHashSet();
+                var expected = inside[z].Except(now).Select(n => $"exit {n}")
+                    .Concat(now.Select(n => inside[z].Contains(n) ? $"stay {n}" : $"enter {n}")).Order();
+                Assert.Equal(expected, zones[z].TakeCalls().Order());
+                entered += now.Count(n => !inside[z].Contains(n));
+                inside[z] = now;
+            }
+        }
+        Assert.True(entered > 50, $"only {entered} arrivals");
+    }
+
     sealed class Pin : Engine.Scenes.Component
     {
         public Vector3? At;
