@@ -7,13 +7,13 @@ using Foundry.Bench;
 //   window producing|selling|holding [frames [machine sets [follow|overview [picture.png]]]]  the window against
 //       the same picture drawn again with nothing else done (needs a display)
 //   look producing|selling|holding [frames]  what the look's additions cost in the window (needs a display)
-//   scaling [blocks [sets,sets,... [table.csv]]]  the producing frame with more machine sets, 1 to 64 by default
+//   scaling [blocks [sets,sets,... [table.csv [rounds]]]]  the producing frame with more machine sets, 1 to 64 by default
 // Anything else goes to BenchmarkDotNet: every benchmark class in this assembly, picked with
 // --filter, e.g. --filter '*Physics*'.
 if (args.Length > 0 && args[0] == "scaling")
 {
     var sets = args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : ScalingFrames.DefaultSets;
-    ScalingFrames.Run(sets, args.Length > 1 ? int.Parse(args[1]) : 3, args.Length > 3 ? args[3] : null);
+    ScalingFrames.Run(sets, args.Length > 1 ? int.Parse(args[1]) : 3, args.Length > 3 && args[3] != "-" ? args[3] : null, args.Length > 4 ? int.Parse(args[4]) : 2);
     return;
 }
 if (args.Length > 0 && args[0] is "probe" or "steady" or "window" or "look")
