@@ -70,7 +70,7 @@ public static class SurroundingsBuilder
     static void OnlyTheFloorCasts(GameObject world, Vector2 min, Vector2 max)
     {
         var renderers = new List<MeshRenderer>();
-        world.GetComponentsInChildren(renderers);
+        world.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var renderer in renderers)
         {
             var p = renderer.GameObject.Position;

@@ -202,7 +202,7 @@ public static class MachineModels
         public void Settle()
         {
             var renderers = new List<MeshRenderer>();
-            foreach (var pivot in _turning) pivot.GetComponentsInChildren(renderers);
+            foreach (var pivot in _turning) pivot.GetComponentsInChildren(renderers, includeInactive: true);
             foreach (var renderer in renderers) renderer.CastShadow = false;
         }
 

@@ -85,7 +85,7 @@ public static class SceneryModels
     public static void ShadeBeneath(ModelKit kit, GameObject root, Vector2 size)
     {
         var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers);
+        root.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var renderer in renderers) renderer.CastShadow = false;
         var patch = kit.Cylinder(root, "Shade", kit.Materials.GrassShade, new Vector3(0.35f * size.X / 4, -0.045f, 0.2f * size.Y / 4), 1f, 0.02f);
         patch.LocalScale = new Vector3(size.X, 0.02f, size.Y);
