@@ -51,6 +51,7 @@ public sealed class LitShader : IDisposable
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform float shadowBias;
+        uniform vec2 shadowFade;
         out vec4 finalColor;
 
         float Lit(vec2 texel, float depth)
@@ -58,8 +59,10 @@ public sealed class LitShader : IDisposable
             return step(depth, texture(shadowMap, texel * shadowTexel).r);
         }
 
-        // The share of the sun that reaches the point: four map texels compared and blended by
-        // where the point falls between them, so shadow edges are smooth rather than stepped.
+        // The share of the sun that reaches the point, soft over about three texels: the 4x4 map
+        // texels round it compared with its depth and weighted by a tent, as nine blends of four
+        // texels a texel apart would (columns and rows 1-f, 1, 1, f), so a shadow edge that runs
+        // across the texel grid reads as a straight soft line instead of a row of steps.
         float Sunlight()
         {
             vec3 p = fragLightPos;
@@ -68,15 +71,31 @@ public sealed class LitShader : IDisposable
             vec2 t = p.xy / shadowTexel - 0.5;
             vec2 f = fract(t);
         #ifdef GL_ARB_texture_gather
-            // The same four texels in one fetch: x (left, top), y (right, top), z (right, bottom), w (left, bottom).
-            vec4 lit = step(vec4(depth), textureGather(shadowMap, p.xy));
-            return mix(mix(lit.w, lit.z, f.x), mix(lit.x, lit.y, f.x), f.y);
+            // Four texels a fetch: x (left, top), y (right, top), z (right, bottom), w (left, bottom).
+            vec2 base = floor(t) * shadowTexel;
+            vec4 d = vec4(depth);
+            vec4 lb = step(d, textureGather(shadowMap, base));
+            vec4 rb = step(d, textureGather(shadowMap, base + vec2(2.0 * shadowTexel, 0.0)));
+            vec4 lt = step(d, textureGather(shadowMap, base + vec2(0.0, 2.0 * shadowTexel)));
+            vec4 rt = step(d, textureGather(shadowMap, base + vec2(2.0 * shadowTexel)));
+            // Each fetch's two columns and two rows, weighted from the left and from the bottom.
+            vec2 g = 1.0 - f;
+            float sun = dot(lb, vec4(g.x, 1.0, 1.0, g.x) * vec4(1.0, 1.0, g.y, g.y))
+                      + dot(rb, vec4(1.0, f.x, f.x, 1.0) * vec4(1.0, 1.0, g.y, g.y))
+                      + dot(lt, vec4(g.x, 1.0, 1.0, g.x) * vec4(f.y, f.y, 1.0, 1.0))
+                      + dot(rt, vec4(1.0, f.x, f.x, 1.0) * vec4(f.y, f.y, 1.0, 1.0));
+            sun /= 9.0;
         #else
+            // Without gathering, the four texels round the point blended: steps show a little more.
             vec2 c = floor(t) + 0.5;
             float a = mix(Lit(c, depth), Lit(c + vec2(1.0, 0.0), depth), f.x);
             float b = mix(Lit(c + vec2(0.0, 1.0), depth), Lit(c + vec2(1.0, 1.0), depth), f.x);
-            return mix(a, b, f.y);
+            float sun = mix(a, b, f.y);
         #endif
+            // Towards the map's edges a shadow fades out, rather than being cut off along a line
+            // where a car drives out of the map.
+            vec2 edge = min(p.xy, 1.0 - p.xy) * shadowFade;
+            return mix(1.0, sun, clamp(min(edge.x, edge.y), 0.0, 1.0));
         }
 
         void main()
@@ -90,10 +109,13 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>World units over which a shadow fades out towards the map's edge.</summary>
+    const float EdgeFade = 1f;
+
     static readonly Vector3 SkyAmbient = new(0.6f, 0.61f, 0.66f);
     static readonly Vector3 GroundAmbient = new(0.40f, 0.38f, 0.37f);
 
-    readonly int _lightDirection, _lightColor, _unlit, _shadows, _lightVP, _shadowTexel, _shadowBias, _normalOffset;
+    readonly int _lightDirection, _lightColor, _unlit, _shadows, _lightVP, _shadowTexel, _shadowBias, _normalOffset, _shadowFade;
     bool? _unlitSet;
 
     public LitShader()
@@ -108,6 +130,7 @@ public sealed class LitShader : IDisposable
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         _shadowBias = Raylib.GetShaderLocation(Shader, "shadowBias");
         _normalOffset = Raylib.GetShaderLocation(Shader, "normalOffset");
+        _shadowFade = Raylib.GetShaderLocation(Shader, "shadowFade");
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "skyAmbient"), SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "groundAmbient"), GroundAmbient, ShaderUniformDataType.Vec3);
@@ -138,6 +161,7 @@ public sealed class LitShader : IDisposable
         // Depth in the map runs 0 to 1 over the view's depth; a few centimetres keep lit faces lit.
         Raylib.SetShaderValue(Shader, _shadowBias, 0.02f / MathF.Max(view.Depth, 1e-3f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _normalOffset, 1.5f * texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowFade, (view.Max - view.Min) / EdgeFade, ShaderUniformDataType.Vec2);
     }
 
     public void SetUnlit(bool unlit)

@@ -47,8 +47,9 @@ public sealed class DepthTarget : IDisposable
         // GL writes depth only while it tests it, and raylib tests depth only in its 3D mode.
         Rlgl.EnableDepthTest();
         if (clear) Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(RenderSpace.ToRaylib(light.Projection));
-        Rlgl.SetMatrixModelView(RenderSpace.ToRaylib(light.View));
+        // The light's view is a shear onto the floor rather than a camera: all of it goes in the projection.
+        Rlgl.SetMatrixProjection(RenderSpace.ToRaylib(light.ViewProjection));
+        Rlgl.SetMatrixModelView(RenderSpace.ToRaylib(System.Numerics.Matrix4x4.Identity));
     }
 
     public static void End()

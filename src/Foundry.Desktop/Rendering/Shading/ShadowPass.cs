@@ -17,18 +17,22 @@ namespace Foundry.Desktop.Rendering.Shading;
 /// </summary>
 public sealed class ShadowPass : IDisposable
 {
-    /// <summary>Texels along a side of the map: about 5 cm of floor each over the yard, blended soft by the lit shader.</summary>
+    /// <summary>Texels along a side of the map: about 6 cm of floor each over the yard, blended soft by the lit shader.</summary>
     public const int MapSize = 1024;
     /// <summary>Room around the standing casters for what moves about and flies over them, in world units.</summary>
     const float Margin = 1.5f;
     /// <summary>Height above the standing casters the map still holds, for items thrown through the air.</summary>
     const float Headroom = 4f;
-    /// <summary>A moving part smaller than this many texels every way casts a shadow too small to see; it is not drawn into the map.</summary>
-    const float SmallestCasterTexels = 2.5f;
+    /// <summary>
+    /// A moving part smaller than this every way, in world units, is not drawn into the map: its
+    /// shadow is a few pixels lost among its neighbours' (a coin, a limb's joint), and the moving
+    /// parts are drawn into the map every frame.
+    /// </summary>
+    const float SmallestCaster = 0.36f;
     /// <summary>How far beside itself a standing caster's shadow can fall on the floor, in world units: the tallest parts are a few units high and the sun stands well above the horizon.</summary>
     const float ShadowReach = 8f;
-    /// <summary>Floor added round the casters the light is fitted to, so a picture that moves a little keeps its map.</summary>
-    const float Slack = 30f;
+    /// <summary>How far the casters near the picture may reach past those the light was fitted to before it is fitted again; within <see cref="Margin"/>.</summary>
+    const float Slack = 1f;
     /// <summary>
     /// Frames at least between two drawings of the same standing casters after their merged
     /// meshes changed. Selling re-lays the stack every few frames, which rebuilds groups; meanwhile
@@ -97,14 +101,13 @@ public sealed class ShadowPass : IDisposable
         }
         _standing.CopyTo(_frame);
         _frame.Begin(view, clear: false);
-        float smallest = SmallestCasterTexels * view.TexelSize(MapSize);
         for (int i = 0; i < moving.Count; i++)
         {
             var renderer = moving[i];
             if (!renderer.CastShadow) continue;
             var box = ToRenderSpace(movingBounds[i]);
             var size = box.Size;
-            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < smallest || !view.Sees(box.Min, box.Max)) continue;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallestCaster || !view.Sees(box.Min, box.Max)) continue;
             var model = RenderSpace.ToRaylib(RenderSpace.Model(renderer.GameObject.WorldMatrix));
             Raylib.DrawMesh(meshes.Get(renderer.Mesh), _depth.Material, model);
             drawCalls++;
@@ -188,14 +191,11 @@ public sealed class ShadowPass : IDisposable
             }
         }
         if (min.X > max.X) return null;
-        // Room for the picture to move on before the view must be fitted again.
-        min -= new Vector3(Slack, 0, Slack);
-        max += new Vector3(Slack, 0, Slack);
-        _fittedMin = min;
-        _fittedMax = max;
-        min -= new Vector3(Margin);
-        max += new Vector3(Margin, Margin + Headroom, Margin);
-        return LightView.Covering(direction, min, max);
+        // Room for the picture to move on, and the groups to grow a little, before the view must be fitted again.
+        _fittedMin = min - new Vector3(Slack, 0, Slack);
+        _fittedMax = max + new Vector3(Slack, 0, Slack);
+        var margin = new Vector3(Margin, 0, Margin);
+        return LightView.Covering(direction, min - margin, max + margin, Headroom, MapSize);
     }
 
     static Bounds ToRenderSpace(in Bounds scene) =>
