@@ -79,7 +79,7 @@ public static class FrameProbe
     /// name, making the one wait of a length), is not a steady frame. The measured factory is a
     /// world of its own, so nothing it grows for itself (its lists, pools and tables) is warmed by this.
     /// </summary>
-    static void WarmUpProcess(BusyScene scene, int blocks)
+    public static void WarmUpProcess(BusyScene scene, int blocks)
     {
         var warm = BusyFactory.Prepare(scene);
         for (int b = 0; b < blocks; b++)

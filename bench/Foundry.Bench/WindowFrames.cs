@@ -35,54 +35,89 @@ public static class WindowFrames
 
     public static void Run(BusyScene scene, int framesPerBlock, int sets, WindowView where, string? picture)
     {
+        FrameProbe.WarmUpProcess(scene, Blocks);
         var factory = BusyFactory.Prepare(scene, sets);
         var world = factory.World;
         using var window = new GameWindow(new Log());
         // Unthrottled, so the time is what a frame costs, not what the refresh rate allows.
         Raylib.SetTargetFPS(0);
         if (where == WindowView.Overview) LookOverEverything(factory);
-        void Frame() => window.Frame(world, BusyFactory.Frame, beforeStep: factory.BeforeFrame);
-        for (int i = 0; i < WarmupFrames; i++) Frame();
+        // The world step's allocations are told from the rest of the frame's (input, gathering,
+        // drawing, HUD, audio) by the bytes allocated just before and just after it.
+        long beforeStep = 0, afterStep = 0;
+        Action step = () =>
+        {
+            factory.BeforeFrame();
+            beforeStep = GC.GetAllocatedBytesForCurrentThread();
+        };
+        Action stepped = () => afterStep = GC.GetAllocatedBytesForCurrentThread();
+        // Made once, so that measuring allocates nothing in the frames it measures.
+        Action frame = () => window.Frame(world, BusyFactory.Frame, beforeStep: step, afterStep: stepped);
+        Action redraw = () => window.Redraw(world);
+        for (int i = 0; i < WarmupFrames; i++) frame();
 
-        var game = new List<double>();
-        var floor = new List<double>();
+        var game = new List<double>(Blocks * framesPerBlock);
+        var floor = new List<double>(Blocks * framesPerBlock);
         long sceneDraws = 0, shadowDraws = 0, culled = 0;
-        int allocating = 0, allocatingQuiet = 0, quiet = 0;
-        long allocated = 0;
+        var frames = new Allocations();
+        var steps = new Allocations();
+        var drawing = new Allocations();
         for (int b = 0; b < Blocks; b++)
         {
             factory.Renew();
-            Frame();
+            frame();
             for (int i = 0; i < framesPerBlock; i++)
             {
                 long spawned = world.Scene.ObjectsCreated + world.Scene.ObjectsDestroyed + world.Scene.ComponentsAdded;
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                game.Add(Time(Frame));
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                game.Add(Time(frame));
+                long end = GC.GetAllocatedBytesForCurrentThread();
                 sceneDraws += window.Scene.DrawCalls;
                 shadowDraws += window.Scene.ShadowPass.DrawCalls;
                 culled += window.Scene.Culled;
-                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                bool spawnedNothing = spawned == world.Scene.ObjectsCreated + world.Scene.ObjectsDestroyed + world.Scene.ComponentsAdded;
-                if (spawnedNothing) quiet++;
-                if (bytes <= 0) continue;
-                allocating++;
-                allocated += bytes;
-                if (spawnedNothing) allocatingQuiet++;
+                bool quiet = spawned == world.Scene.ObjectsCreated + world.Scene.ObjectsDestroyed + world.Scene.ComponentsAdded;
+                long inStep = afterStep - beforeStep;
+                frames.Add(end - start, quiet);
+                steps.Add(inStep, quiet);
+                drawing.Add(end - start - inStep, quiet);
             }
-            for (int i = 0; i < framesPerBlock; i++) floor.Add(Time(() => window.Redraw(world)));
+            for (int i = 0; i < framesPerBlock; i++) floor.Add(Time(redraw));
         }
         if (picture != null) window.Frame(world, BusyFactory.Frame, captureTo: picture);
 
-        int frames = Blocks * framesPerBlock;
+        int measured = Blocks * framesPerBlock;
         double gameMedian = Percentile(game, 0.5), floorMedian = Percentile(floor, 0.5);
-        Console.WriteLine($"{FrameProbe.Describe(scene, sets)}, {where.ToString().ToLowerInvariant()} view: {world.Drawables.Meshes.Count} meshes switched on, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each");
+        Console.WriteLine($"{FrameProbe.Describe(scene, sets)}, {where.ToString().ToLowerInvariant()} view: {world.Drawables.Meshes.Count} meshes switched on, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {measured} frames each");
         Console.WriteLine($"  game frame: median {gameMedian:F2} ms ({1000 / gameMedian:F0} fps), p90 {Percentile(game, 0.9):F2} ms, p99 {Percentile(game, 0.99):F2} ms; " +
-            $"per frame {sceneDraws / (double)frames:F0} draw calls into the picture and {shadowDraws / (double)frames:F0} into the shadow map, {culled / (double)frames:F0} groups and meshes culled");
+            $"per frame {sceneDraws / (double)measured:F0} draw calls into the picture and {shadowDraws / (double)measured:F0} into the shadow map, {culled / (double)measured:F0} groups and meshes culled");
         Console.WriteLine($"  fair floor: median {floorMedian:F2} ms ({1000 / floorMedian:F0} fps), p90 {Percentile(floor, 0.9):F2} ms");
         Console.WriteLine($"  ratio game/floor (medians): {gameMedian / floorMedian:F2}");
-        Console.WriteLine($"  game thread allocations: {allocating} frames allocated, {allocatingQuiet} of the {quiet} in which the world spawned nothing; {allocated / Math.Max(1, frames)} B per frame on average");
+        Console.WriteLine($"  game thread allocations: {frames.Describe(measured)}");
+        Console.WriteLine($"    in the world step: {steps.Describe(measured)}");
+        Console.WriteLine($"    in the rest of the frame (input, gathering, drawing, boards, HUD, audio): {drawing.Describe(measured)}");
     }
 
+
+    /// <summary>Frames that allocated, telling those in which the world spawned nothing.</summary>
+    sealed class Allocations
+    {
+        int _frames, _quietFrames, _quiet;
+        long _bytes, _quietBytes;
+
+        public void Add(long bytes, bool quiet)
+        {
+            if (quiet) _quiet++;
+            if (bytes <= 0) return;
+            _frames++;
+            _bytes += bytes;
+            if (!quiet) return;
+            _quietFrames++;
+            _quietBytes += bytes;
+        }
+
+        public string Describe(int frames) =>
+            $"{_frames} frames allocated, {_quietFrames} of the {_quiet} in which the world spawned nothing ({_quietBytes} B in those); {_bytes / Math.Max(1, frames)} B per frame on average";
+    }
 
     /// <summary>Stops the follow camera and lifts the camera over the level and its copies.</summary>
     static void LookOverEverything(BusyFactory factory)

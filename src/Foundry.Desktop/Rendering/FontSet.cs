@@ -43,37 +43,50 @@ public sealed class FontSet : IDisposable
         return font;
     }
 
-    public static unsafe Vector2 Measure(Font font, string text, float size)
+    public static Vector2 Measure(Font font, string text, float size) => Measure(font, Utf8Texts.Of(text), size);
+
+    /// <summary>As <see cref="Measure(Font, string, float)"/>, for text already in zero-ended UTF-8.</summary>
+    public static unsafe Vector2 Measure(Font font, byte[] utf8, float size)
     {
-        fixed (byte* utf8 = Utf8Texts.Of(text)) return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, Spacing(size));
+        fixed (byte* text = utf8) return Raylib.MeasureTextEx(font, (sbyte*)text, size, Spacing(size));
     }
 
-    static unsafe void DrawText(Font font, string text, Vector2 at, float size, float spacing, Raylib_cs.Color color)
+    static unsafe void DrawText(Font font, byte[] utf8, Vector2 at, float size, float spacing, Raylib_cs.Color color)
     {
-        fixed (byte* utf8 = Utf8Texts.Of(text)) Raylib.DrawTextEx(font, (sbyte*)utf8, at, size, spacing, color);
+        fixed (byte* text = utf8) Raylib.DrawTextEx(font, (sbyte*)text, at, size, spacing, color);
     }
+
+    /// <summary>Draws text as it stands, with neither shadow nor outline: ink on a key cap.</summary>
+    public static void DrawPlain(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color) => DrawText(font, Utf8Texts.Of(text), topLeft, size, Spacing(size), color);
 
     /// <summary>Draws text with a soft drop shadow so it reads over any background.</summary>
-    public static void Draw(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    public static void Draw(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color) => Draw(font, Utf8Texts.Of(text), topLeft, size, color);
+
+    /// <summary>As <see cref="Draw(Font, string, Vector2, float, Raylib_cs.Color)"/>, for text already in zero-ended UTF-8.</summary>
+    public static void Draw(Font font, byte[] utf8, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
         float drop = MathF.Max(1f, size * 0.06f);
         var shadow = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.35f));
-        DrawText(font, text, topLeft + new Vector2(drop, drop), size, Spacing(size), shadow);
-        DrawText(font, text, topLeft, size, Spacing(size), color);
+        DrawText(font, utf8, topLeft + new Vector2(drop, drop), size, Spacing(size), shadow);
+        DrawText(font, utf8, topLeft, size, Spacing(size), color);
     }
 
     /// <summary>Draws text with a solid outline of <paramref name="edge"/> and a drop below it: numbers on bright pills.</summary>
-    public static void DrawOutlined(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color, Raylib_cs.Color edge)
+    public static void DrawOutlined(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color, Raylib_cs.Color edge) =>
+        DrawOutlined(font, Utf8Texts.Of(text), topLeft, size, color, edge);
+
+    /// <summary>As <see cref="DrawOutlined(Font, string, Vector2, float, Raylib_cs.Color, Raylib_cs.Color)"/>, for text already in zero-ended UTF-8.</summary>
+    public static void DrawOutlined(Font font, byte[] utf8, Vector2 topLeft, float size, Raylib_cs.Color color, Raylib_cs.Color edge)
     {
         float w = MathF.Max(1f, size * 0.06f);
         float spacing = Spacing(size);
-        DrawText(font, text, topLeft + new Vector2(0, w * 1.6f), size, spacing, edge);
+        DrawText(font, utf8, topLeft + new Vector2(0, w * 1.6f), size, spacing, edge);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            DrawText(font, text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, edge);
+            DrawText(font, utf8, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, edge);
         }
-        DrawText(font, text, topLeft, size, spacing, color);
+        DrawText(font, utf8, topLeft, size, spacing, color);
     }
 
     static float Spacing(float size) => size * 0.02f;

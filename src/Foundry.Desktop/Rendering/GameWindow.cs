@@ -83,9 +83,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/>. With <paramref name="captureTo"/> the
     /// finished picture is saved there as a PNG before it is shown. <paramref name="beforeStep"/>
-    /// runs once the devices have been read, just before the world steps: a bot's hand on the stick.
+    /// runs once the devices have been read, just before the world steps: a bot's hand on the stick;
+    /// <paramref name="afterStep"/> right after it, so a measurement can tell the step from the drawing.
     /// </summary>
-    public void Frame(World world, float realSeconds, string? captureTo = null, Action? beforeStep = null)
+    public void Frame(World world, float realSeconds, string? captureTo = null, Action? beforeStep = null, Action? afterStep = null)
     {
         var layout = Layout();
         var clicked = _input.Update(_contents, layout);
@@ -94,6 +95,7 @@ public sealed class GameWindow : IDisposable
         if (clicked != null) Click(clicked);
         beforeStep?.Invoke();
         world.Step(realSeconds);
+        afterStep?.Invoke();
         _controls.Apply(world);
 
         _contents.Collect(world.Scene);

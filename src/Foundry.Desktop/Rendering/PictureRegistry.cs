@@ -48,6 +48,17 @@ public sealed class PictureRegistry
 
     public void Register(string name, PictureDrawer drawer) => _pictures[name] = drawer;
 
+    /// <summary>What a key cap's picture name says after its prefix, cut once per name: caps are drawn every frame a panel shows them.</summary>
+    readonly Dictionary<string, string> _keyNames = new();
+
+    string KeyName(string name)
+    {
+        if (!_keyNames.TryGetValue(name, out var key)) _keyNames[name] = key = name[KeyPrefix.Length..];
+        return key;
+    }
+
+    static bool Is(string key, string name) => key.Equals(name, StringComparison.OrdinalIgnoreCase);
+
     public bool Knows(string name) => _pictures.ContainsKey(name);
 
     public void Draw(string name, PixelRect rect, Engine.Mathematics.Color tint)
@@ -56,7 +67,7 @@ public sealed class PictureRegistry
         var tinted = new Tint(tint);
         if (_pictures.TryGetValue(name, out var drawer)) drawer(square, tinted);
         // A key cap takes the whole rectangle, so a long key's name gets a wide cap.
-        else if (name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase)) DrawKey(name[KeyPrefix.Length..], rect, tinted);
+        else if (name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase)) DrawKey(KeyName(name), rect, tinted);
         else DrawTile(name, square, tint);
     }
 
@@ -106,20 +117,23 @@ public sealed class PictureRegistry
         Raylib.DrawRectangleRec(R(s, 0.22f, 0.62f, 0.56f, 0.06f), t.Of(new RColor(25, 70, 140, 255)));
     }
 
+    // Made once: a picture is drawn every frame it is on screen.
+    static readonly (float X, float Y, float R)[] CottonPuffs = [(0.32f, 0.55f, 0.2f), (0.68f, 0.55f, 0.2f), (0.5f, 0.4f, 0.24f), (0.5f, 0.62f, 0.2f)];
+    static readonly float[] LegoStuds = [0.3f, 0.58f];
+
     static void DrawCotton(PixelRect s, Tint t)
     {
         var shade = t.Of(new RColor(205, 210, 220, 255));
         var white = t.Of(new RColor(250, 250, 252, 255));
-        (float x, float y, float r)[] puffs = [(0.32f, 0.55f, 0.2f), (0.68f, 0.55f, 0.2f), (0.5f, 0.4f, 0.24f), (0.5f, 0.62f, 0.2f)];
-        foreach (var (x, y, r) in puffs) Raylib.DrawCircleV(P(s, x, y + 0.03f), s.Width * r, shade);
-        foreach (var (x, y, r) in puffs) Raylib.DrawCircleV(P(s, x, y), s.Width * r * 0.92f, white);
+        foreach (var (x, y, r) in CottonPuffs) Raylib.DrawCircleV(P(s, x, y + 0.03f), s.Width * r, shade);
+        foreach (var (x, y, r) in CottonPuffs) Raylib.DrawCircleV(P(s, x, y), s.Width * r * 0.92f, white);
     }
 
     static void DrawLego(PixelRect s, Tint t)
     {
         var red = t.Of(new RColor(215, 50, 45, 255));
         var dark = t.Of(new RColor(150, 30, 30, 255));
-        foreach (float x in new[] { 0.3f, 0.58f })
+        foreach (float x in LegoStuds)
         {
             Raylib.DrawRectangleRounded(R(s, x, 0.24f, 0.14f, 0.14f), 0.3f, 4, dark);
             Raylib.DrawRectangleRounded(R(s, x, 0.22f, 0.14f, 0.12f), 0.3f, 4, red);
@@ -171,22 +185,20 @@ public sealed class PictureRegistry
         var face = new PixelRect(s.X + 0.04f * s.Width, s.Y + 0.04f * s.Height, 0.92f * s.Width, 0.8f * s.Height);
         var c = face.Center;
         float r = MathF.Min(s.Width, s.Height) * 0.2f;
-        switch (key.ToLowerInvariant())
+        if (Is(key, "up")) Raylib.DrawTriangle(c + new Vector2(0, -r), c + new Vector2(-r, r * 0.7f), c + new Vector2(r, r * 0.7f), ink);
+        else if (Is(key, "down")) Raylib.DrawTriangle(c + new Vector2(0, r), c + new Vector2(r, -r * 0.7f), c + new Vector2(-r, -r * 0.7f), ink);
+        else if (Is(key, "left")) Raylib.DrawTriangle(c + new Vector2(-r, 0), c + new Vector2(r * 0.7f, r), c + new Vector2(r * 0.7f, -r), ink);
+        else if (Is(key, "right")) Raylib.DrawTriangle(c + new Vector2(r, 0), c + new Vector2(-r * 0.7f, -r), c + new Vector2(-r * 0.7f, r), ink);
+        else
         {
-            case "up": Raylib.DrawTriangle(c + new Vector2(0, -r), c + new Vector2(-r, r * 0.7f), c + new Vector2(r, r * 0.7f), ink); break;
-            case "down": Raylib.DrawTriangle(c + new Vector2(0, r), c + new Vector2(r, -r * 0.7f), c + new Vector2(-r, -r * 0.7f), ink); break;
-            case "left": Raylib.DrawTriangle(c + new Vector2(-r, 0), c + new Vector2(r * 0.7f, r), c + new Vector2(r * 0.7f, -r), ink); break;
-            case "right": Raylib.DrawTriangle(c + new Vector2(r, 0), c + new Vector2(-r * 0.7f, -r), c + new Vector2(-r * 0.7f, r), ink); break;
-            default:
-                float size = face.Height * 0.62f;
-                var measured = FontSet.Measure(_fonts.Bold, key, size);
-                if (measured.X > face.Width * 0.84f)
-                {
-                    size *= face.Width * 0.84f / measured.X;
-                    measured = FontSet.Measure(_fonts.Bold, key, size);
-                }
-                Raylib.DrawTextEx(_fonts.Bold, key, ScreenLayout.AlignText(face, measured, Engine.Rendering.TextAlign.Center), size, size * 0.02f, ink);
-                break;
+            float size = face.Height * 0.62f;
+            var measured = FontSet.Measure(_fonts.Bold, key, size);
+            if (measured.X > face.Width * 0.84f)
+            {
+                size *= face.Width * 0.84f / measured.X;
+                measured = FontSet.Measure(_fonts.Bold, key, size);
+            }
+            FontSet.DrawPlain(_fonts.Bold, key, ScreenLayout.AlignText(face, measured, Engine.Rendering.TextAlign.Center), size, ink);
         }
     }
 

@@ -45,7 +45,9 @@ public sealed class ScreenRenderer
                     case ScreenButton button: DrawButton(button, Placed(button.Rect, button, layout, counters, out _), layout, button == pressed); break;
                     case TextLabel label:
                         var rect = Placed(label.Rect, label, layout, counters, out float scale);
-                        DrawLabel(label, counters.TextOf(label), rect, MathF.Max(layout.MinimumTextPixels, layout.Pixels(label.Size) * scale), layout.MinimumTextPixels);
+                        float size = MathF.Max(layout.MinimumTextPixels, layout.Pixels(label.Size) * scale);
+                        if (counters.Utf8Of(label) is { } number && DrawNumber(label, number, rect, size)) break;
+                        DrawLabel(label, counters.TextOf(label), rect, size, layout.MinimumTextPixels);
                         break;
                 }
             }
@@ -159,6 +161,23 @@ public sealed class ScreenRenderer
             DrawLine(font, line, at, fitted.Size, color, label.Outline);
             y += lineHeight;
         }
+    }
+
+    /// <summary>
+    /// A running number, drawn from its counter's own bytes as a one-line label that fits is drawn;
+    /// false when it does not fit, to be fitted as text.
+    /// </summary>
+    bool DrawNumber(TextLabel label, byte[] utf8, PixelRect rect, float size)
+    {
+        if (size <= 0f) return true;
+        var font = label.Weight == FontWeight.Bold ? _fonts.Bold : _fonts.Regular;
+        var measured = FontSet.Measure(font, utf8, size);
+        if (measured.X > rect.Width) return false;
+        var at = ScreenLayout.AlignText(rect, measured, label.Align);
+        var color = Colors.ToRaylib(label.Color);
+        if (label.Outline is { } edge) FontSet.DrawOutlined(font, utf8, at, size, color, Colors.ToRaylib(edge));
+        else FontSet.Draw(font, utf8, at, size, color);
+        return true;
     }
 
     /// <summary>Text fitted to a width, kept from frame to frame: a label's text seldom changes while it is too long.</summary>

@@ -64,6 +64,11 @@ public sealed class StaticGroups
     /// <summary>For each colour and square, the group that new members join while it has room.</summary>
     readonly Dictionary<(GroupKey Key, int X, int Z), Group> _open = new();
     readonly List<MeshRenderer> _gone = new();
+    /// <summary>
+    /// Groups dropped once empty, kept to be used again by the same colour and square, whose
+    /// member list has grown already: a square's pile of products empties and fills again all the time.
+    /// </summary>
+    readonly Dictionary<(GroupKey Key, int X, int Z), Group> _dropped = new();
     int _frame;
     // Records made before the last clear are stale, wherever they still ride.
     int _epoch;
@@ -119,7 +124,8 @@ public sealed class StaticGroups
         var square = (t.Key, (int)MathF.Floor(center.X / CellSize + 0.5f), (int)MathF.Floor(center.Z / CellSize + 0.5f));
         if (!_open.TryGetValue(square, out var group) || group.Vertices + vertices > MaxVertices)
         {
-            group = new Group(t.Key, square.Item2, square.Item3);
+            if (!_dropped.Remove(square, out group)) group = new Group();
+            group.Begin(t.Key, square.Item2, square.Item3);
             Groups.Add(group);
             _open[square] = group;
         }
@@ -138,6 +144,7 @@ public sealed class StaticGroups
         Groups.Remove(group);
         var square = (group.Key, group.CellX, group.CellZ);
         if (_open.TryGetValue(square, out var open) && open == group) _open.Remove(square);
+        _dropped[square] = group;
     }
 
     static void Leave(MeshRenderer renderer, Tracked t)
@@ -171,6 +178,7 @@ public sealed class StaticGroups
         _tracked.Clear();
         _open.Clear();
         Groups.Clear();
+        _dropped.Clear();
     }
 }
 
@@ -190,18 +198,28 @@ public readonly record struct GroupKey(uint Color, bool Unlit, bool CastShadow)
 /// <summary>Meshes of one colour in one square of floor merged into one; <see cref="Changed"/> until its merged mesh is built again.</summary>
 public sealed class Group
 {
-    public Group(GroupKey key, int cellX = 0, int cellZ = 0)
+    public Group(GroupKey key, int cellX = 0, int cellZ = 0) => Begin(key, cellX, cellZ);
+
+    internal Group() { }
+
+    /// <summary>Makes it a new, empty group of <paramref name="key"/> in its square; a dropped group is used again this way.</summary>
+    internal void Begin(GroupKey key, int cellX, int cellZ)
     {
         Key = key;
         CellX = cellX;
         CellZ = cellZ;
+        Members.Clear();
+        Vertices = 0;
+        Changed = false;
+        Bounds = default;
     }
 
-    public GroupKey Key { get; }
+    public GroupKey Key { get; private set; }
     /// <summary>The square of floor its members' centres lie in, counted in <see cref="StaticGroups.CellSize"/> from the one centred on the origin.</summary>
-    public int CellX { get; }
-    public int CellZ { get; }
-    public List<MeshRenderer> Members { get; } = new();
+    public int CellX { get; private set; }
+    public int CellZ { get; private set; }
+    /// <summary>Room for the members a square of one colour usually holds, so a group that grows as things settle seldom grows its list.</summary>
+    public List<MeshRenderer> Members { get; } = new(64);
     public int Vertices { get; internal set; }
     public bool Changed { get; set; }
     /// <summary>How often its merged mesh was built, so what was drawn from it can tell it is stale.</summary>

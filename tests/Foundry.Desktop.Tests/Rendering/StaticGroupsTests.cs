@@ -132,4 +132,30 @@ public class StaticGroupsTests
         group.Refit();
         Assert.Equal(new Vector3(1.5f, 0.5f, 1.5f), group.Bounds.Max);
     }
+
+    [Fact]
+    public void A_group_emptied_and_dropped_comes_back_for_its_colour_and_square_holding_only_its_new_members()
+    {
+        var first = Part("first", Red, new Vector3(1, 0, 1));
+        var other = Part("other", Blue, new Vector3(1, 0, 1));
+        Frames(StaticGroups.SettleFrames, first, other);
+        var group = GroupOf(first)!;
+
+        // Picked up: the group empties and, as the drawing side does, is dropped.
+        Frames(1, other);
+        Assert.Empty(group.Members);
+        _groups.Drop(group);
+        Assert.DoesNotContain(group, _groups.Groups);
+
+        // Another part of that colour settles in the square, elsewhere in it.
+        var next = Part("next", Red, new Vector3(10, 3, 20));
+        Frames(StaticGroups.SettleFrames, other, next);
+        Assert.Same(group, GroupOf(next));
+        Assert.Equal([next], group.Members);
+        Assert.Equal(next.Mesh.Vertices.Length, group.Vertices);
+        Assert.Equal(new Vector3(9.5f, 2.5f, 19.5f), group.Bounds.Min);
+        Assert.Equal(new Vector3(10.5f, 3.5f, 20.5f), group.Bounds.Max);
+        Assert.True(group.Changed);
+        Assert.NotSame(group, GroupOf(other));
+    }
 }

@@ -18,6 +18,9 @@ public sealed class HudCounters
         public readonly CountUp Count = new();
         public int TextFor = int.MinValue;
         public string Text = "";
+        /// <summary>The shown value as zero-ended UTF-8, written again in place when it changes.</summary>
+        public readonly byte[] Utf8 = new byte[16];
+        public int Utf8For = int.MinValue;
     }
 
     readonly List<Counter> _counters = new();
@@ -72,6 +75,28 @@ public sealed class HudCounters
             return c.Text;
         }
         return label.Text;
+    }
+
+    /// <summary>
+    /// The running value of a counted label as zero-ended UTF-8 in the counter's own buffer, or
+    /// null for a label that is not counted: a number running to its new value shows another text
+    /// every frame, and a string for each would be garbage every frame.
+    /// </summary>
+    public byte[]? Utf8Of(TextLabel label)
+    {
+        foreach (var c in _counters)
+        {
+            if (c.Label != label) continue;
+            int shown = c.Count.Shown;
+            if (shown != c.Utf8For)
+            {
+                c.Utf8For = shown;
+                shown.TryFormat(c.Utf8, out int length, provider: CultureInfo.InvariantCulture);
+                c.Utf8[length] = 0;
+            }
+            return c.Utf8;
+        }
+        return null;
     }
 
     /// <summary>How much larger than at rest a group is drawn: a counted pill punches when its value changes.</summary>
