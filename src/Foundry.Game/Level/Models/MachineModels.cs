@@ -23,14 +23,14 @@ public static class MachineModels
     /// The body of the machine that makes <paramref name="product"/> ("Metal", "Barrel", "Lego",
     /// "Cotton" or "Doll"), each with a silhouette of its own and parts that move while it
     /// produces, in three parts revealed one by one, with a turning sign showing what it makes and
-    /// upgrade lamps shown level by level. It stands within the machine's collider: x ±1.5, z −0.4 to 2.2.
+    /// upgrade lamps shown level by level. It stands within the machine's collider, x ±1.5 and z −0.4 to 2.2, but for the cotton mill's sign, which leans a little out over its side.
     /// </summary>
     public static Parts Body(ModelKit kit, GameObject root, string product, Material accent, bool withUpgradeParts)
     {
         var m = kit.Materials;
         var body = new BodyKit(kit, root, accent);
         body.Box(body.Base, "Base", m.DarkSteel, new Vector3(0, 0.15f, 0.9f), new Vector3(3f, 0.3f, 2.6f));
-        float signHeight = product switch
+        var sign = product switch
         {
             "Metal" => MetalWorks(body),
             "Barrel" => BarrelWorks(body),
@@ -38,7 +38,7 @@ public static class MachineModels
             "Cotton" => CottonMill(body),
             _ => DollWorkshop(body),
         };
-        ProductSign(body, product, signHeight);
+        ProductSign(body, product, sign);
         body.Settle();
 
         var upgrades = new List<GameObject>();
@@ -54,7 +54,7 @@ public static class MachineModels
     }
 
     /// <summary>The metal works: a squat furnace with a glowing mouth, a tall stack and rollers that press the sheets.</summary>
-    static float MetalWorks(BodyKit b)
+    static SignMount MetalWorks(BodyKit b)
     {
         var m = b.Materials;
         b.Box(b.Housing, "Furnace", m.ShadeMachine, new Vector3(0, 1.05f, 1.1f), new Vector3(2.7f, 1.5f, 2.0f));
@@ -74,11 +74,11 @@ public static class MachineModels
             b.Cylinder(roller, "Drum", m.Steel, Vector3.Zero, 0.3f, 1.1f);
             b.Box(roller, "Flat", m.DarkSteel, Vector3.Zero, new Vector3(0.32f, 1.12f, 0.08f));
         }
-        return 2.4f;
+        return new SignMount(0.9f, 1.9f, 1.8f, 2.8f);
     }
 
     /// <summary>The barrel works: two tall tanks with domed tops, pipes into a low mixer, a turning valve wheel.</summary>
-    static float BarrelWorks(BodyKit b)
+    static SignMount BarrelWorks(BodyKit b)
     {
         var m = b.Materials;
         b.Box(b.Housing, "Mixer", m.ShadeMachine, new Vector3(0, 0.8f, 0.35f), new Vector3(2.6f, 1.0f, 1.3f));
@@ -97,11 +97,11 @@ public static class MachineModels
         var wheel = b.Turning(b.Top, "ValveWheel", new Vector3(1.32f, 0.95f, 0.35f), new Vector3(0, 0, 90), Vector3.UnitY, 150f);
         b.Cylinder(wheel, "Rim", m.Red, Vector3.Zero, 0.6f, 0.06f);
         b.Box(wheel, "Spoke", m.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(0.58f, 0.03f, 0.08f));
-        return 3.3f;
+        return new SignMount(0.9f, 1.9f, 2.9f, 3.3f);
     }
 
     /// <summary>The Lego press: a tall frame over the belt with a stamping head that comes down on a die.</summary>
-    static float LegoPress(BodyKit b)
+    static SignMount LegoPress(BodyKit b)
     {
         var m = b.Materials;
         b.Box(b.Housing, "Hopper", m.ShadeMachine, new Vector3(0, 1.0f, 1.5f), new Vector3(2.6f, 1.4f, 1.3f));
@@ -114,11 +114,11 @@ public static class MachineModels
         var head = b.Swaying(b.Top, "Head", new Vector3(0, 2.05f, 0.3f), new Vector3(0, -1.05f, 0), Vector3.Zero, 1.1f);
         b.Box(head, "Plate", m.Red, Vector3.Zero, new Vector3(1.3f, 0.4f, 0.85f));
         b.Cylinder(head, "Rod", m.Steel, new Vector3(0, 0.55f, 0), 0.2f, 0.8f);
-        return 3.9f;
+        return new SignMount(0.9f, 1.9f, 1.7f, 3.9f);
     }
 
     /// <summary>The cotton mill: a long frame with two big turning drums on top and a row of spinning spindles.</summary>
-    static float CottonMill(BodyKit b)
+    static SignMount CottonMill(BodyKit b)
     {
         var m = b.Materials;
         b.Box(b.Housing, "Frame", m.ShadeMachine, new Vector3(0, 0.85f, 1.0f), new Vector3(2.8f, 1.1f, 2.2f));
@@ -138,11 +138,11 @@ public static class MachineModels
             b.Cylinder(spindle, "Thread", m.Wool, new Vector3(0, 0.05f, 0), 0.3f, 0.4f);
             b.Box(spindle, "Flyer", m.Steel, new Vector3(0, 0.3f, 0), new Vector3(0.4f, 0.05f, 0.06f));
         }
-        return 3.0f;
+        return new SignMount(1.38f, 1.9f, 2.25f, 3.0f);
     }
 
     /// <summary>The doll workshop: a bench under a little roof, with two jointed arms that reach in turn.</summary>
-    static float DollWorkshop(BodyKit b)
+    static SignMount DollWorkshop(BodyKit b)
     {
         var m = b.Materials;
         b.Box(b.Housing, "Bench", m.ShadeMachine, new Vector3(0, 0.75f, 1.0f), new Vector3(2.7f, 0.9f, 2.2f));
@@ -161,17 +161,21 @@ public static class MachineModels
             b.Box(shoulder, "Fore", m.Yellow, new Vector3(0, 0.75f, -0.5f), new Vector3(0.16f, 0.16f, 0.6f), new Vector3(20, 0, 0));
             b.Box(shoulder, "Grip", m.Pink, new Vector3(0, 0.62f, -0.82f), new Vector3(0.22f, 0.12f, 0.12f));
         }
-        return 3.1f;
+        return new SignMount(0.9f, 1.9f, 2.5f, 3.1f);
     }
 
-    /// <summary>A small copy of the product on a post above the machine, turned to show its face and side.</summary>
-    static void ProductSign(BodyKit b, string product, float height)
+    /// <summary>Where a machine's product sign stands: its post's place on the body (x, z), the body's top under it, and the sign's height.</summary>
+    readonly record struct SignMount(float X, float Z, float Foot, float Top);
+
+    /// <summary>A small copy of the product on a post standing on the machine, turned to show its face and side.</summary>
+    static void ProductSign(BodyKit b, string product, SignMount at)
     {
         var m = b.Materials;
-        b.Cylinder(b.Top, "SignPost", m.DarkSteel, new Vector3(0.9f, height - 0.3f, 1.9f), 0.08f, 0.6f);
-        b.Box(b.Top, "SignPlate", m.White, new Vector3(0.9f, height, 1.9f), new Vector3(0.7f, 0.06f, 0.7f));
+        float post = at.Top - at.Foot;
+        b.Cylinder(b.Top, "SignPost", m.DarkSteel, new Vector3(at.X, at.Foot + post / 2, at.Z), 0.08f, post);
+        b.Box(b.Top, "SignPlate", m.White, new Vector3(at.X, at.Top, at.Z), new Vector3(0.7f, 0.06f, 0.7f));
         // It stands still, so it is drawn merged with the rest of the machine.
-        var sign = b.Kit.Empty(b.Top, "Sign", new Vector3(0.9f, height + 0.03f, 1.9f), new Vector3(0, -30, 0));
+        var sign = b.Kit.Empty(b.Top, "Sign", new Vector3(at.X, at.Top + 0.03f, at.Z), new Vector3(0, -30, 0));
         ItemModels.Miniature(b.Kit, b.Kit.Empty(sign, "Product"), product);
     }
 
