@@ -101,13 +101,15 @@ public sealed class ShadowPass : IDisposable
         }
         _standing.CopyTo(_frame);
         _frame.Begin(view, clear: false);
+        var sceneLight = new Vector3(view.Direction.X, view.Direction.Y, -view.Direction.Z);
         for (int i = 0; i < moving.Count; i++)
         {
             var renderer = moving[i];
             if (!renderer.CastShadow) continue;
+            var size = movingBounds[i].Size;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallestCaster || !camera.Intersects(ShadowSweep(movingBounds[i], sceneLight))) continue;
             var box = ToRenderSpace(movingBounds[i]);
-            var size = box.Size;
-            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallestCaster || !view.Sees(box.Min, box.Max)) continue;
+            if (!view.Sees(box.Min, box.Max)) continue;
             var model = RenderSpace.ToRaylib(RenderSpace.Model(renderer.GameObject.WorldMatrix));
             Raylib.DrawMesh(meshes.Get(renderer.Mesh), _depth.Material, model);
             drawCalls++;
@@ -197,6 +199,20 @@ public sealed class ShadowPass : IDisposable
         var margin = new Vector3(Margin, 0, Margin);
         return LightView.Covering(direction, min - margin, max + margin, Headroom, MapSize);
     }
+
+    /// <summary>
+    /// Where a box's shadow can fall, in scene space: the box and the box moved along the light
+    /// (<paramref name="light"/>, pointing down) until its top reaches the floor. A moving mesh
+    /// whose sweep the camera does not see darkens nothing in the picture.
+    /// </summary>
+    internal static Bounds ShadowSweep(in Bounds box, Vector3 light)
+    {
+        var drop = light * ((box.Max.Y - Floor) / -light.Y);
+        return new Bounds(Vector3.Min(box.Min, box.Min + drop), Vector3.Max(box.Max, box.Max + drop));
+    }
+
+    /// <summary>The lowest ground that takes shadows: the grass and the roads lie a little under the floor.</summary>
+    const float Floor = -0.2f;
 
     static Bounds ToRenderSpace(in Bounds scene) =>
         new(new Vector3(scene.Min.X, scene.Min.Y, -scene.Max.Z), new Vector3(scene.Max.X, scene.Max.Y, -scene.Min.Z));

@@ -14,6 +14,7 @@ public sealed class EdgeSmoothing : IDisposable
 {
     const string FragmentCode = """
         #version 330
+        #extension GL_ARB_gpu_shader5 : enable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
@@ -23,21 +24,41 @@ public sealed class EdgeSmoothing : IDisposable
         const float ReduceMul = 1.0 / 8.0;
         const float ReduceMin = 1.0 / 128.0;
 
+        #ifdef GL_ARB_gpu_shader5
+        // Where pixels are fetched four at a time, by one channel: green stands for brightness.
+        float Luma(vec3 c) { return c.g; }
+        #else
         float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        #endif
 
         void main()
         {
             vec2 uv = fragTexCoord;
             vec3 m = texture(texture0, uv).rgb;
+            float lumaM = Luma(m);
+        #ifdef GL_ARB_gpu_shader5
+            // Two fetches of four pixels' green bring the pixel's neighbours across and two of its
+            // diagonals: x (−1, 0), z (0, −1), w (−1, −1); x (0, 1), y (1, 1), z (1, 0).
+            vec4 low = textureGather(texture0, uv - 0.5 * texel, 1);
+            vec4 high = textureGather(texture0, uv + 0.5 * texel, 1);
+            float lumaMin = min(lumaM, min(min(low.x, low.z), min(min(low.w, high.x), min(high.y, high.z))));
+            float lumaMax = max(lumaM, max(max(low.x, low.z), max(max(low.w, high.x), max(high.y, high.z))));
+            // Flat areas, most of the picture, keep their pixel.
+            if (lumaMax - lumaMin < max(0.05, lumaMax * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            float lumaNW = low.w, lumaSE = high.y;
+            float lumaNE = Luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float lumaSW = Luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            lumaMin = min(lumaMin, min(lumaNE, lumaSW));
+            lumaMax = max(lumaMax, max(lumaNE, lumaSW));
+        #else
             float lumaNW = Luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
             float lumaNE = Luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
             float lumaSW = Luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
             float lumaSE = Luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
-            float lumaM = Luma(m);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
-            // Flat areas, most of the picture, keep their pixel.
             if (lumaMax - lumaMin < max(0.05, lumaMax * 0.125)) { finalColor = vec4(m, 1.0); return; }
+        #endif
 
             vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
             float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * ReduceMul, ReduceMin);
