@@ -83,6 +83,8 @@ internal sealed class FloorGrid
     /// <summary>Room for a collider that takes the next position; it is filed once its shape is known.</summary>
     public void Added(int slot)
     {
+        // What a build keeps per collider grows here, in the frame a collider comes.
+        _pending.EnsureCapacity(slot + 1);
         if (_bounds.Length <= slot)
         {
             int size = Math.Max(slot + 1, _bounds.Length * 2);
@@ -173,6 +175,7 @@ internal sealed class FloorGrid
             _head = new int[buckets];
             _touched = new int[buckets];
             _refiled = new int[buckets];
+            _touchedList.Capacity = Math.Max(_touchedList.Capacity, buckets);
         }
         Array.Fill(_head, -1, 0, buckets);
         if (_nodeSlot.Length < buckets)
