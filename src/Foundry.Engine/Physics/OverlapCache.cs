@@ -27,14 +27,26 @@ internal sealed class OverlapCache
     /// <summary>Grows the table once a step tests more pairs than a quarter of it; steady steps never allocate.</summary>
     public void BeginStep()
     {
-        if (_testsThisStep * 4 > _entries.Length)
-        {
-            int size = _entries.Length;
-            while (size < _testsThisStep * 4) size *= 2;
-            _entries = new Entry[size];
-        }
+        Reserve(_testsThisStep);
         _testsThisStep = 0;
         _step++;
+    }
+
+    /// <summary>
+    /// Room for a step that tests every pair of <paramref name="colliders"/> colliders, about four
+    /// each in a busy factory, asked as colliders come: so a step in which every trigger searches
+    /// (the grid's table filed anew) finds the table grown already, in a frame that made something.
+    /// </summary>
+    public void ReserveFor(int colliders) => Reserve(colliders * PairsPerCollider);
+
+    const int PairsPerCollider = 4;
+
+    void Reserve(int tests)
+    {
+        if (tests * 4 <= _entries.Length) return;
+        int size = _entries.Length;
+        while (size < tests * 4) size *= 2;
+        _entries = new Entry[size];
     }
 
     /// <summary>

@@ -88,6 +88,7 @@ public sealed class PhysicsWorld
         _owners.EnsureCapacity(_colliders.Count);
         _visits.EnsureCapacity(_colliders.Count);
         _changes.EnsureCapacity(_colliders.Count);
+        _overlaps.ReserveFor(_colliders.Count);
         _search[slot] = default;
         _grid.Added(slot);
         c.GameObject.AddCollider(c);
