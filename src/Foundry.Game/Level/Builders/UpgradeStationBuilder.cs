@@ -20,11 +20,9 @@ public static class UpgradeStationBuilder
         var animator = panel.AddComponent<Animator>();
         panel.AddComponent<Presentation.ScalePanel>().animator = animator;
 
-        // A dark board behind the price keeps it readable; board and price turn to face the camera.
+        // The price turns to face the camera; the window draws its card, sized to the text, so no
+        // board of its own stands in the world to peek out round a smaller card.
         var boardAt = new Vector3(0, 2.35f, 0.58f);
-        var face = kit.Empty(panel, "BoardFace", boardAt);
-        face.AddComponent<Presentation.BillboardBar>();
-        kit.Box(face, "Backing", m.DarkSteel, new Vector3(0, 0, 0.06f), new Vector3(2f, 1.2f, 0.06f));
         var board = kit.Empty(station, "Board", boardAt);
         board.AddComponent<ScreenLayer>();
         board.AddComponent<Presentation.BillboardBar>();
