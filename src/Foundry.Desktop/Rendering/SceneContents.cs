@@ -58,11 +58,11 @@ public sealed class SceneContents
         WorldLabels.Clear();
         var labels = drawables.Labels;
         for (int i = 0; i < labels.Count; i++)
-            if (labels[i].Space == LabelSpace.World && labels[i].Scene == scene) WorldLabels.Add(labels[i]);
+            if (labels[i].Space == LabelSpace.World && labels[i].Scene == scene && !HiddenByLayer(labels[i].GameObject)) WorldLabels.Add(labels[i]);
         WorldImages.Clear();
         var images = drawables.Images;
         for (int i = 0; i < images.Count; i++)
-            if (images[i].InWorld && images[i].Scene == scene) WorldImages.Add(images[i]);
+            if (images[i].InWorld && images[i].Scene == scene && !HiddenByLayer(images[i].GameObject)) WorldImages.Add(images[i]);
         Particles.Clear();
         var particles = drawables.Particles;
         for (int i = 0; i < particles.Count; i++)
@@ -72,6 +72,21 @@ public sealed class SceneContents
         for (int i = 0; i < loops.Count; i++)
             if (loops[i].Scene == scene) Loops.Add(loops[i]);
         CollectLayers(scene, drawables);
+    }
+
+    /// <summary>
+    /// True when a switched-off layer encloses the object: a board in the world is hidden with its
+    /// layer, as a screen element is, or a price paid off would stand on as zeros.
+    /// </summary>
+    static bool HiddenByLayer(GameObject go)
+    {
+        for (var at = go; at != null; at = at.Parent)
+        {
+            var components = at.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ScreenLayer { Enabled: false }) return true;
+        }
+        return false;
     }
 
     /// <summary>The one met first in the hierarchy, as a walk of the scene would have found it.</summary>

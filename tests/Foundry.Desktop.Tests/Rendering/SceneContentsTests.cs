@@ -66,6 +66,24 @@ public class SceneContentsTests
     }
 
     [Fact]
+    public void A_disabled_layer_hides_the_world_labels_and_pictures_under_it()
+    {
+        var board = Scene.CreateObject("board");
+        var layer = Add<ScreenLayer>(board);
+        var price = Add<TextLabel>(Scene.CreateObject("price", Scene.CreateObject("row", board)));
+        var icon = Add<ImageElement>(Scene.CreateObject("icon", board));
+        icon.InWorld = true;
+
+        var shown = Collect();
+        Assert.Equal([price], shown.WorldLabels);
+        Assert.Equal([icon], shown.WorldImages);
+        layer.Enabled = false;
+        var contents = Collect();
+        Assert.Empty(contents.WorldLabels);
+        Assert.Empty(contents.WorldImages);
+    }
+
+    [Fact]
     public void A_disabled_layer_hides_its_elements_instead_of_handing_them_outwards()
     {
         var outer = Scene.CreateObject("outer");
