@@ -1,11 +1,12 @@
 using System.Numerics;
+using Foundry.Desktop.Rendering.Effects;
 using Foundry.Desktop.Rendering.Shading;
 using Foundry.Desktop.Rendering.Smoothing;
 using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
-using Raylib_cs;
 using Material = Raylib_cs.Material;
+using Raylib_cs;
 
 namespace Foundry.Desktop.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foundry.Desktop.Rendering.Shading;
 using Foundry.Engine.Physics;
 using Foundry.Engine.Rendering;
 using Raylib_cs;

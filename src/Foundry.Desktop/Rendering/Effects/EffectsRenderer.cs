@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foundry.Desktop.Rendering.Hud;
 using Foundry.Desktop.Screen;
 using Foundry.Engine.Effects;
 using Raylib_cs;

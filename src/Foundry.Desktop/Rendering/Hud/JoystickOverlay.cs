@@ -1,7 +1,7 @@
 using Foundry.Desktop.Input;
 using Raylib_cs;
 
-namespace Foundry.Desktop.Rendering;
+namespace Foundry.Desktop.Rendering.Hud;
 
 /// <summary>Draws the floating joystick while a drag drives it: a ring where the press began and a knob.</summary>
 public static class JoystickOverlay

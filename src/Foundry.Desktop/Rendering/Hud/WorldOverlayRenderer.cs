@@ -4,7 +4,7 @@ using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Raylib_cs;
 
-namespace Foundry.Desktop.Rendering;
+namespace Foundry.Desktop.Rendering.Hud;
 
 /// <summary>
 /// Draws world text labels and world images flat on the screen at their objects' projected

@@ -2,7 +2,7 @@ using System.Numerics;
 using Foundry.Engine.Rendering;
 using Raylib_cs;
 
-namespace Foundry.Desktop.Rendering;
+namespace Foundry.Desktop.Rendering.Effects;
 
 /// <summary>
 /// Draws each playing particle effect as a burst of small cubes thrown up and out from its

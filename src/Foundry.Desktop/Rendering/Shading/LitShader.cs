@@ -2,7 +2,7 @@ using System.Numerics;
 using Foundry.Desktop.Rendering.Shading;
 using Raylib_cs;
 
-namespace Foundry.Desktop.Rendering;
+namespace Foundry.Desktop.Rendering.Shading;
 
 /// <summary>
 /// Flat colour lit by one directional light: diffuse from the light, dimmed where the shadow map

@@ -3,7 +3,7 @@ using Foundry.Desktop.Screen;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace Foundry.Desktop.Rendering;
+namespace Foundry.Desktop.Rendering.Hud;
 
 /// <summary>Draws one picture into a square, with every colour passed through the tint.</summary>
 public delegate void PictureDrawer(PixelRect square, Tint tint);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Foundry.Engine.Logging;
 using Raylib_cs;
 
-namespace Foundry.Desktop.Rendering;
+namespace Foundry.Desktop.Rendering.Hud;
 
 /// <summary>
 /// The shipped fonts, a rounded face in two weights, rasterised once at a size large enough to

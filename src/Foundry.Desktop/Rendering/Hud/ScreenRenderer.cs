@@ -5,7 +5,7 @@ using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Raylib_cs;
 
-namespace Foundry.Desktop.Rendering;
+namespace Foundry.Desktop.Rendering.Hud;
 
 /// <summary>
 /// Draws the screen layers, lowest order first: panels, images, buttons and labels, each in
