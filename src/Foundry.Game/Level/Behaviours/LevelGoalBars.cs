@@ -11,6 +11,8 @@ public sealed class GoalTarget
     public ScreenGroup group = null!;
     public ScreenPanel fill = null!;
     public TextLabel count = null!;
+    /// <summary>The track's height in reference pixels: the width a just-started fill takes, so it shows as a round dot.</summary>
+    public float trackHeight;
     /// <summary>How full the bar is drawn, running to <see cref="full"/>.</summary>
     internal float shown;
     internal float full;
@@ -46,6 +48,9 @@ public sealed class LevelGoalBars : Component
         row.shown = row.shown < row.full ? MathF.Min(row.full, row.shown + FillRate * DeltaTime) : row.full;
         var fill = row.fill.Rect;
         fill.Size.X = row.shown;
+        // A round-ended fill narrower than it is tall draws as a thin stick: a started bar begins
+        // as a round dot and grows from there to the whole track.
+        fill.Grow.X = row.shown > 0 ? (1 - row.shown) * row.trackHeight : 0;
         row.fill.Rect = fill;
     }
 

@@ -158,17 +158,19 @@ public static class HudBuilder
         bars.doll = Target(kit, targets, "DollGoal", "doll", Color.FromBytes(240, 120, 180));
     }
 
+    const float TrackHeight = 34;
+
     static GoalTarget Target(ModelKit kit, GameObject targets, string name, string picture, Color color)
     {
         var row = Group(kit, targets, name, new ScreenRect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1, 50), relativeSize: Axes.X), null);
         Image(kit, row, "Icon", new ScreenRect(new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(44, 44)), picture);
         var track = Group(kit, row, "Track",
-            new ScreenRect(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(1, 34), relativeSize: Axes.X) { Grow = new Vector2(-58, 0) }, null);
+            new ScreenRect(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(1, TrackHeight), relativeSize: Axes.X) { Grow = new Vector2(-58, 0) }, null);
         Panel(track, ScreenRect.Fill(), Color.FromBytes(226, 218, 206), 1f);
         var fill = Panel(track, new ScreenRect(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 1), relativeSize: Axes.Both) { Inset = 3 }, color, 1f);
         var count = ScreenText(kit, track, "Count", ScreenRect.Fill(), 22, Color.White, TextAlign.Center);
         count.Outline = Darker(color, 0.55f);
-        return new GoalTarget { group = row.GetComponent<ScreenGroup>()!, fill = fill, count = count };
+        return new GoalTarget { group = row.GetComponent<ScreenGroup>()!, fill = fill, count = count, trackHeight = TrackHeight };
     }
 
     // ---- Panels ----
