@@ -123,10 +123,13 @@ public sealed class PictureRegistry
 
     static void DrawCotton(PixelRect s, Tint t)
     {
-        var shade = t.Of(new RColor(205, 210, 220, 255));
-        var white = t.Of(new RColor(250, 250, 252, 255));
+        // White on the pills' cream badges would vanish: a grey-blue rim and shade keep the puff's shape.
+        var rim = t.Of(new RColor(150, 160, 190, 255));
+        var shade = t.Of(new RColor(205, 210, 225, 255));
+        var white = t.Of(new RColor(252, 252, 255, 255));
+        foreach (var (x, y, r) in CottonPuffs) Raylib.DrawCircleV(P(s, x, y + 0.02f), s.Width * (r + 0.035f), rim);
         foreach (var (x, y, r) in CottonPuffs) Raylib.DrawCircleV(P(s, x, y + 0.03f), s.Width * r, shade);
-        foreach (var (x, y, r) in CottonPuffs) Raylib.DrawCircleV(P(s, x, y), s.Width * r * 0.92f, white);
+        foreach (var (x, y, r) in CottonPuffs) Raylib.DrawCircleV(P(s, x, y - 0.01f), s.Width * r * 0.88f, white);
     }
 
     static void DrawLego(PixelRect s, Tint t)
