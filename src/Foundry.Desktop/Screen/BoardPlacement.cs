@@ -19,7 +19,8 @@ public static class BoardPlacement
     /// <summary>
     /// Places <paramref name="card"/>, the board's natural place around <paramref name="anchor"/>
     /// (its machine's point on screen), inside <paramref name="window"/> and below any HUD piece it
-    /// would lie under, with <paramref name="gap"/> pixels to spare. The board is at full strength
+    /// would lie under, with <paramref name="gap"/> pixels to spare from both, as the HUD keeps a
+    /// margin from the window's frame. The board is at full strength
     /// while its anchor is on screen, fades over half the card's size beyond an edge, and is gone
     /// further out.
     /// </summary>
@@ -28,9 +29,10 @@ public static class BoardPlacement
         float outX = MathF.Max(window.X - anchor.X, anchor.X - (window.X + window.Width));
         float outY = MathF.Max(window.Y - anchor.Y, anchor.Y - (window.Y + window.Height));
         float opacity = MathF.Min(Fade(outX, card.Width * 0.5f), Fade(outY, card.Height * 0.5f));
-        if (opacity <= 0 || card.Width > window.Width || card.Height > window.Height) return new Fit(card, 0);
+        var room = new PixelRect(window.X + gap, window.Y + gap, window.Width - 2 * gap, window.Height - 2 * gap);
+        if (opacity <= 0 || card.Width > room.Width || card.Height > room.Height) return new Fit(card, 0);
 
-        card = Inside(card, window);
+        card = Inside(card, room);
         for (int pass = 0; pass < 3; pass++)
         {
             bool moved = false;
@@ -45,7 +47,7 @@ public static class BoardPlacement
             if (!moved) break;
         }
         // Pushed off the bottom, or still under the HUD after it moved: better not drawn than cut.
-        if (card.Y + card.Height > window.Y + window.Height) return new Fit(card, 0);
+        if (card.Y + card.Height > room.Y + room.Height) return new Fit(card, 0);
         for (int i = 0; i < hud.Count; i++)
             if (Overlaps(card, hud[i])) return new Fit(card, 0);
         return new Fit(card, opacity);

@@ -15,13 +15,14 @@ public class BoardPlacementTests
     public static TheoryData<string, Vector2, PixelRect, float> Cases => new()
     {
         { "in the open it stays put", new(640, 400), CardAt(640, 400), 1f },
-        { "over the left edge it slides in", new(10, 400), new PixelRect(0, 370, 80, 60), 1f },
-        { "over the right edge it slides in", new(1275, 400), new PixelRect(1200, 370, 80, 60), 1f },
-        { "over the bottom it slides up", new(640, 715), new PixelRect(600, 660, 80, 60), 1f },
-        { "its machine a little off screen, it fades", new(-20, 400), new PixelRect(0, 370, 80, 60), 0.5f },
+        { "just inside the edge it keeps the margin too", new(42, 400), new PixelRect(6, 370, 80, 60), 1f },
+        { "over the left edge it slides in, keeping the margin", new(10, 400), new PixelRect(6, 370, 80, 60), 1f },
+        { "over the right edge it slides in", new(1275, 400), new PixelRect(1194, 370, 80, 60), 1f },
+        { "over the bottom it slides up", new(640, 715), new PixelRect(600, 654, 80, 60), 1f },
+        { "its machine a little off screen, it fades", new(-20, 400), new PixelRect(6, 370, 80, 60), 0.5f },
         { "its machine far off screen, it is gone", new(-41, 400), CardAt(-41, 400), 0f },
         { "under the HUD it moves down to clear it", new(100, 60), new PixelRect(60, 90, 80, 60), 1f },
-        { "under the HUD at the edge it slides in and clears it", new(5, 60), new PixelRect(0, 90, 80, 60), 1f },
+        { "under the HUD at the edge it slides in and clears it", new(5, 60), new PixelRect(6, 90, 80, 60), 1f },
     };
 
     [Theory]
@@ -32,7 +33,7 @@ public class BoardPlacementTests
         Assert.True(Math.Abs(opacity - fit.Opacity) < 1e-3f, $"{story}: opacity {fit.Opacity}");
         if (!fit.Shown) return;
         Assert.Equal(expected, fit.Card);
-        Assert.True(fit.Card.X >= 0 && fit.Card.Y >= 0 && fit.Card.X + fit.Card.Width <= Window.Width && fit.Card.Y + fit.Card.Height <= Window.Height, story);
+        Assert.True(fit.Card.X >= 6 && fit.Card.Y >= 6 && fit.Card.X + fit.Card.Width <= Window.Width - 6 && fit.Card.Y + fit.Card.Height <= Window.Height - 6, story);
         foreach (var piece in Hud) Assert.False(BoardPlacement.Overlaps(fit.Card, piece), story);
     }
 

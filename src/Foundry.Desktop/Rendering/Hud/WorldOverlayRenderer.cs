@@ -85,10 +85,12 @@ public sealed class WorldOverlayRenderer
         foreach (var board in _boards)
         {
             Arrange(board, readable, layout);
-            var fit = BoardPlacement.Place(board.Card, board.Middle, layout.Window, hud, layout.Pixels(6));
+            // The card's lip below it belongs to what must fit.
+            float lip = Lip(board.Card);
+            var fit = BoardPlacement.Place(board.Card with { Height = board.Card.Height + lip }, board.Middle, layout.Window, hud, layout.Pixels(6));
             if (!fit.Shown) continue;
             board.Shift = fit.Card.TopLeft - board.Card.TopLeft;
-            board.Card = fit.Card;
+            board.Card = fit.Card with { Height = board.Card.Height };
             DrawBoard(board, fit.Opacity);
         }
     }
@@ -206,6 +208,9 @@ public sealed class WorldOverlayRenderer
         return new PixelRect(at.X - side * 0.5f, at.Y - side * 0.5f, side, side);
     }
 
+    /// <summary>How far the card's darker edge shows below its face.</summary>
+    static float Lip(PixelRect card) => MathF.Max(2f, card.Height * 0.06f);
+
     void DrawBoard(Board board, float opacity)
     {
         // A board too far to read even grown is left out rather than drawn as noise.
@@ -218,7 +223,7 @@ public sealed class WorldOverlayRenderer
         byte alpha = (byte)(235 * opacity);
         var face = board.DarkText ? new Raylib_cs.Color((byte)255, (byte)236, (byte)150, alpha) : new Raylib_cs.Color((byte)44, (byte)48, (byte)66, alpha);
         var edge = board.DarkText ? new Raylib_cs.Color((byte)200, (byte)160, (byte)60, alpha) : new Raylib_cs.Color((byte)20, (byte)22, (byte)32, alpha);
-        float lip = MathF.Max(2f, card.Height * 0.06f);
+        float lip = Lip(card);
         Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y + lip, card.Width, card.Height), 0.3f, 8, edge);
         Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y, card.Width, card.Height), 0.3f, 8, face);
         foreach (var entry in board.Items)
