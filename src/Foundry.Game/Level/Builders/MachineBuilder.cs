@@ -41,6 +41,7 @@ public static class MachineBuilder
     const int SlotsPerRow = 5;
     const float SlotSpacing = 0.75f;
     const float AreaStartZ = -3.1f;
+    const float FeederPadShift = 0.85f;
 
     public sealed record Built(GameObject Root, Machine Machine, GameObject? UpgradeStation);
 
@@ -109,7 +110,9 @@ public static class MachineBuilder
 
     static void AddFeeder(ModelKit kit, GameObject root, Machine machine, FeederSetup f, int slot, Material accent)
     {
-        var feeder = kit.Empty(root, f.TakesCash ? "CashFeeder" : $"Feeder{f.InputTag}", new Vector3(f.X, 0, MachineModels.InputBeltStartZ - 1.1f));
+        // The pad stands at the belt's foot but out past the slot tray's side, so it never covers the outer column of slots.
+        float padX = f.X + MathF.Sign(f.X) * FeederPadShift;
+        var feeder = kit.Empty(root, f.TakesCash ? "CashFeeder" : $"Feeder{f.InputTag}", new Vector3(padX, 0, MachineModels.InputBeltStartZ - 1.1f));
         MachineModels.Pad(kit, feeder, "Pad", Vector3.Zero, new Vector2(1.6f, 1.6f), f.TakesCash ? kit.Materials.Cash : accent);
         PlayerTrigger(feeder, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f));
         var take = feeder.AddComponent<TakeInputFromUserOrMachine>();
