@@ -9,7 +9,8 @@ namespace Foundry.Desktop.Rendering.Hud;
 /// <summary>
 /// The guide's arrow hovers over the next place to go, but that place is often off screen, most
 /// of all at a level's start: then a yellow pointer at the window's edge shows which way to walk,
-/// clear of the HUD, nudging towards it. It goes once the arrow itself is in view.
+/// clear of the HUD, nudging towards it. It goes once the arrow itself is in view, even near the
+/// window's edge, so the two never stand on one another.
 /// </summary>
 public sealed class GuidePointer
 {
@@ -17,6 +18,8 @@ public sealed class GuidePointer
     const float Margin = 56f;
     /// <summary>Reference pixels of the pointer's round badge.</summary>
     const float Radius = 24f;
+    /// <summary>World units from the arrow's tip, at the marker's origin, up to the middle of its shaft.</summary>
+    const float ArrowMiddle = 1f;
 
     Scene? _scene;
     NextStepGuide? _guide;
@@ -37,23 +40,24 @@ public sealed class GuidePointer
         float margin = layout.Pixels(Margin);
         var frame = new PixelRect(margin, margin, layout.Width - 2 * margin, layout.Height - 2 * margin);
         if (frame.Width <= 0 || frame.Height <= 0) return;
-        var direction = Direction(view, marker.Position, layout, frame, out bool inView);
+        float radius = layout.Pixels(Radius);
+        var seen = new PixelRect(radius, radius, layout.Width - 2 * radius, layout.Height - 2 * radius);
+        var direction = Direction(view, marker.Position + new Vector3(0, ArrowMiddle, 0), layout, frame, seen, out bool inView);
         if (inView) return;
 
         var at = EdgePointer.OnEdge(frame, direction);
-        float radius = layout.Pixels(Radius);
         at = ClearOf(at, radius, hud, layout);
         var unit = Vector2.Normalize(direction);
         at += unit * radius * 0.25f * MathF.Sin(_clock * 6f);
         DrawPointer(at, unit, radius);
     }
 
-    /// <summary>Which way the place lies on screen from the frame's middle; in view when it projects inside the frame.</summary>
-    static Vector2 Direction(CameraView view, Vector3 place, ScreenLayout layout, PixelRect frame, out bool inView)
+    /// <summary>Which way the place lies on screen from the frame's middle; in view when it projects inside <paramref name="seen"/>.</summary>
+    static Vector2 Direction(CameraView view, Vector3 place, ScreenLayout layout, PixelRect frame, PixelRect seen, out bool inView)
     {
         if (view.Project(place, layout.Width, layout.Height, out var at, out _))
         {
-            inView = frame.Contains(at);
+            inView = seen.Contains(at);
             return at - frame.Center;
         }
         // Behind the camera: the way to it across the floor, as the screen's right and up see it.
