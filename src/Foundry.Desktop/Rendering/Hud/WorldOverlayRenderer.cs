@@ -230,7 +230,13 @@ public sealed class WorldOverlayRenderer
         {
             var box = Box(board, entry);
             if (entry.Item is TextLabel label)
-                FontSet.Draw(_fonts.Bold, label.Text, box.TopLeft, label.Size * entry.PixelsPerUnit * board.Growth, Colors.ToRaylib(label.Color with { A = label.Color.A * opacity }));
+            {
+                float size = label.Size * entry.PixelsPerUnit * board.Growth;
+                var ink = Colors.ToRaylib(label.Color with { A = label.Color.A * opacity });
+                // A black drop under dark ink only blurs it; light text on the dark card keeps its shadow.
+                if (board.DarkText) FontSet.DrawPlain(_fonts.Bold, label.Text, box.TopLeft, size, ink);
+                else FontSet.Draw(_fonts.Bold, label.Text, box.TopLeft, size, ink);
+            }
             else if (entry.Item is ImageElement image)
                 _pictures.Draw(image.Picture, box, image.Tint with { A = image.Tint.A * opacity });
         }
