@@ -163,6 +163,8 @@ public sealed class PictureRegistry
     static void DrawTrolley(PixelRect s, Tint t)
     {
         var frame = t.Of(new RColor(90, 95, 105, 255));
+        // A darker rim keeps the yellow tub apart from the help desk's yellow card.
+        Raylib.DrawRectangleRounded(R(s, 0.11f, 0.35f, 0.66f, 0.4f), 0.25f, 6, t.Of(new RColor(170, 115, 20, 255)));
         Raylib.DrawRectangleRounded(R(s, 0.14f, 0.38f, 0.6f, 0.34f), 0.2f, 6, t.Of(new RColor(230, 180, 40, 255)));
         Raylib.DrawLineEx(P(s, 0.74f, 0.66f), P(s, 0.86f, 0.26f), s.Width * 0.05f, frame);
         Raylib.DrawCircleV(P(s, 0.26f, 0.8f), s.Width * 0.08f, frame);
@@ -172,6 +174,7 @@ public sealed class PictureRegistry
     static void DrawForklift(PixelRect s, Tint t)
     {
         var dark = t.Of(new RColor(60, 60, 70, 255));
+        Raylib.DrawRectangleRounded(R(s, 0.27f, 0.39f, 0.56f, 0.36f), 0.25f, 6, t.Of(new RColor(170, 115, 20, 255)));
         Raylib.DrawRectangleRounded(R(s, 0.3f, 0.42f, 0.5f, 0.3f), 0.2f, 6, t.Of(new RColor(240, 190, 30, 255)));
         Raylib.DrawRectangleLinesEx(R(s, 0.44f, 0.2f, 0.3f, 0.24f), s.Width * 0.04f, dark);
         Raylib.DrawRectangleRec(R(s, 0.2f, 0.14f, 0.05f, 0.62f), dark);
