@@ -220,7 +220,8 @@ public sealed class WorldOverlayRenderer
         if (smallest < SmallestTextPixels) return;
 
         var card = board.Card;
-        byte alpha = (byte)(235 * opacity);
+        // Solid, as the HUD's pills are: a post or a machine behind a board must not show through it.
+        byte alpha = (byte)(255 * opacity);
         var face = board.DarkText ? new Raylib_cs.Color((byte)255, (byte)236, (byte)150, alpha) : new Raylib_cs.Color((byte)44, (byte)48, (byte)66, alpha);
         var edge = board.DarkText ? new Raylib_cs.Color((byte)200, (byte)160, (byte)60, alpha) : new Raylib_cs.Color((byte)20, (byte)22, (byte)32, alpha);
         float lip = Lip(card);
