@@ -45,11 +45,11 @@ public static class SaleTruckBuilder
         var throwPoint = kit.Empty(truck, "CashThrowPoint", new Vector3(0.9f, 2.6f, -2.4f), new Vector3(-35, 200, 0));
         var drive = kit.Empty(parent, "TruckLeavesTo", LevelLayout.SaleTruck + new Vector3(30, 0, 0));
 
-        // The boxes still wanted, on a dark board on a post at the far end of the pad.
+        // The boxes still wanted, on a post at the far end of the pad; the window draws the card
+        // behind them, sized to the text, so no board of its own stands out round it.
         kit.Box(zone, "BoardPost", m.DarkSteel, new Vector3(0, 1.2f, 2.32f), new Vector3(0.1f, 2.4f, 0.1f));
         var board = kit.Empty(zone, "Wanted", new Vector3(0, 2.8f, 2.2f));
         board.AddComponent<Presentation.BillboardBar>();
-        kit.Box(board, "BoardBacking", m.DarkSteel, new Vector3(0, 0.15f, 0.08f), new Vector3(1.8f, 1.6f, 0.06f));
         var lego = HudBuilder.WorldLabel(kit, board, "LegoWanted", new Vector3(0.45f, 0.5f, 0), 0.55f, Color.White);
         var doll = HudBuilder.WorldLabel(kit, board, "DollWanted", new Vector3(0.45f, -0.2f, 0), 0.55f, Color.White);
         HudBuilder.WorldIcon(kit, board, "LegoIcon", new Vector3(-0.45f, 0.5f, 0), "lego");

@@ -25,7 +25,6 @@ public static class SiteBuilder
         var sign = kit.Empty(site, "Sign", new Vector3(0, 0, -1.6f));
         var panel = kit.Empty(sign, "Panel");
         kit.Box(panel, "Post", kit.Materials.DarkSteel, new Vector3(0, 0.7f, 0), new Vector3(0.12f, 1.4f, 0.12f));
-        kit.Box(panel, "Board", kit.Materials.SiteMarking, new Vector3(0, 1.6f, 0), new Vector3(1.8f, 0.9f, 0.1f));
         var animator = panel.AddComponent<Animator>();
         var scale = panel.AddComponent<Presentation.ScalePanel>();
         scale.animator = animator;

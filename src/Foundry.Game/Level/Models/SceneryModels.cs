@@ -213,14 +213,13 @@ public static class SceneryModels
         return legs;
     }
 
-    /// <summary>The help desk counter with a sign post, facing −z.</summary>
+    /// <summary>The help desk counter with a sign post, facing −z; the window draws the sign's card over the post.</summary>
     public static void HelpDesk(ModelKit kit, GameObject root)
     {
         var m = kit.Materials;
         kit.Box(root, "Counter", m.Wood, new Vector3(0, 0.5f, 0.4f), new Vector3(2.4f, 1f, 0.8f));
         kit.Box(root, "Top", m.ShadeTrim, new Vector3(0, 1.03f, 0.4f), new Vector3(2.5f, 0.06f, 0.9f));
         kit.Box(root, "Post", m.DarkSteel, new Vector3(0, 1.6f, 0.75f), new Vector3(0.1f, 1.2f, 0.1f));
-        kit.Box(root, "Board", m.White, new Vector3(0, 2.4f, 0.75f), new Vector3(2.3f, 0.9f, 0.08f));
         var clerk = PeopleModels.Worker(kit, root, "Clerk", m.Green);
         clerk.Root.LocalPosition = new Vector3(0.7f, 0, 1.25f);
         clerk.Root.LocalEulerAngles = new Vector3(0, 180, 0);
