@@ -50,4 +50,17 @@ public class RestartGuardTests
         Assert.True(guard.Armed);
         Assert.Empty(restarts);
     }
+
+    [Fact]
+    public void The_wait_is_real_seconds_though_the_game_clock_runs_faster()
+    {
+        var (world, guard, restarts) = Factory();
+        Assert.True(world.Clock.TimeScale > 1f);
+        guard.button.Click();
+        // Later than the wait on the game clock, still within it in real time.
+        Run(world, RestartGuard.ArmedSeconds - 0.4f);
+        Assert.True(guard.Armed);
+        guard.button.Click();
+        Assert.Equal(["restart"], restarts);
+    }
 }

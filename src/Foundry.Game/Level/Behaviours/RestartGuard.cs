@@ -8,11 +8,12 @@ namespace Foundry.Game.Level.Behaviours;
 /// The HUD's restart control sits beside the pause button, where a hand reaching for the pause
 /// can catch it, and a restart throws away the level's sales. So the first press only asks: the
 /// control turns red and a hint beside it says to press again; a second press within
-/// <see cref="ArmedSeconds"/> restarts the level, and otherwise it settles back.
+/// <see cref="ArmedSeconds"/> restarts the level, and otherwise it settles back. The wait is
+/// counted in real seconds, as the hint promises, not on the game clock, which runs faster.
 /// </summary>
 public sealed class RestartGuard : Component
 {
-    /// <summary>Game seconds a first press waits for the second.</summary>
+    /// <summary>Real seconds a first press waits for the second.</summary>
     public const float ArmedSeconds = 3f;
 
     public ScreenButton button = null!;
@@ -23,7 +24,7 @@ public sealed class RestartGuard : Component
     public Action restart = () => { };
 
     Color _restColor;
-    float _armedAt = float.NegativeInfinity;
+    float _armedFor;
 
     /// <summary>True between the first press and the second, or until the wait runs out.</summary>
     public bool Armed => hint.ActiveSelf;
@@ -37,20 +38,22 @@ public sealed class RestartGuard : Component
 
     void Press()
     {
-        if (Armed && Time - _armedAt <= ArmedSeconds)
+        if (Armed && _armedFor <= ArmedSeconds)
         {
             Settle();
             restart();
             return;
         }
-        _armedAt = Time;
+        _armedFor = 0f;
         button.Color = armedColor;
         hint.SetActive(true);
     }
 
     protected override void Update()
     {
-        if (Armed && Time - _armedAt > ArmedSeconds) Settle();
+        if (!Armed) return;
+        _armedFor += World.Clock.RealDeltaTime;
+        if (_armedFor > ArmedSeconds) Settle();
     }
 
     void Settle()
