@@ -28,8 +28,8 @@ public static class SiteBuilder
         var animator = panel.AddComponent<Animator>();
         var scale = panel.AddComponent<Presentation.ScalePanel>();
         scale.animator = animator;
-        var label = HudBuilder.WorldLabel(kit, sign, "MetalNeeded", new Vector3(0.25f, 1.62f, -0.1f), 0.5f, Color.Black);
-        HudBuilder.WorldIcon(kit, sign, "MetalIcon", new Vector3(-0.45f, 1.62f, -0.1f), "metal", 0.5f);
+        var label = HudBuilder.WorldLabel(kit, sign, "MetalNeeded", new Vector3(0.41f, 1.62f, -0.1f), 0.5f, Color.Black);
+        HudBuilder.WorldIcon(kit, sign, "MetalIcon", new Vector3(-0.29f, 1.62f, -0.1f), "metal", 0.5f);
 
         var build = site.AddComponent<MachineBuildProcess>();
         build.maxCashRequiredToBuildMachine = metalNeeded;
