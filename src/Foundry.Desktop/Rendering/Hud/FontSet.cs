@@ -57,7 +57,10 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Draws text as it stands, with neither shadow nor outline: ink on a key cap.</summary>
-    public static void DrawPlain(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color) => DrawText(font, Utf8Texts.Of(text), topLeft, size, Spacing(size), color);
+    public static void DrawPlain(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color) => DrawPlain(font, Utf8Texts.Of(text), topLeft, size, color);
+
+    /// <summary>As <see cref="DrawPlain(Font, string, Vector2, float, Raylib_cs.Color)"/>, for text already in zero-ended UTF-8.</summary>
+    public static void DrawPlain(Font font, byte[] utf8, Vector2 topLeft, float size, Raylib_cs.Color color) => DrawText(font, utf8, topLeft, size, Spacing(size), color);
 
     /// <summary>Draws text with a soft drop shadow so it reads over any background.</summary>
     public static void Draw(Font font, string text, Vector2 topLeft, float size, Raylib_cs.Color color) => Draw(font, Utf8Texts.Of(text), topLeft, size, color);

@@ -176,6 +176,7 @@ public sealed class ScreenRenderer
         var at = ScreenLayout.AlignText(rect, measured, label.Align);
         var color = Colors.ToRaylib(label.Color);
         if (label.Outline is { } edge) FontSet.DrawOutlined(font, utf8, at, size, color, Colors.ToRaylib(edge));
+        else if (IsInk(color)) FontSet.DrawPlain(font, utf8, at, size, color);
         else FontSet.Draw(font, utf8, at, size, color);
         return true;
     }
@@ -195,8 +196,12 @@ public sealed class ScreenRenderer
     static void DrawLine(Font font, string text, Vector2 at, float size, Raylib_cs.Color color, Engine.Mathematics.Color? outline)
     {
         if (outline is { } edge) FontSet.DrawOutlined(font, text, at, size, color, Colors.ToRaylib(edge));
+        else if (IsInk(color)) FontSet.DrawPlain(font, text, at, size, color);
         else FontSet.Draw(font, text, at, size, color);
     }
+
+    /// <summary>Dark ink, as on the panels' cream cards: a black drop under it only blurs it.</summary>
+    static bool IsInk(Raylib_cs.Color c) => c.R + c.G + c.B < 383;
 
     static Raylib_cs.Color Darker(Raylib_cs.Color c, float factor) =>
         new((byte)(c.R * factor), (byte)(c.G * factor), (byte)(c.B * factor), c.A);
