@@ -194,8 +194,9 @@ public static class HudBuilder
         var sold = Group(kit, box, "Sold", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(520, 150)), null);
         ScreenText(kit, sold, "SoldCaption", new ScreenRect(new Vector2(0, 0), new Vector2(0, 0), new Vector2(260, 40)), 26, Ink, TextAlign.Center).Text = "Boxes sold";
         ScreenText(kit, sold, "EarnedCaption", new ScreenRect(new Vector2(1, 0), new Vector2(0, 0), new Vector2(260, 40)), 26, Ink, TextAlign.Center).Text = "Sales";
-        var soldCount = ScreenText(kit, sold, "SoldCount", new ScreenRect(new Vector2(0, 1), Vector2.Zero, new Vector2(260, 100)), 64, Color.White, TextAlign.Center);
-        soldCount.Outline = Ink;
+        var soldCount = ScreenText(kit, sold, "SoldCount", new ScreenRect(new Vector2(0, 1), Vector2.Zero, new Vector2(260, 100)), 64, Orange, TextAlign.Center);
+        // In the title's orange: white on the cream card read as a hollow outline.
+        soldCount.Outline = Darker(Orange, 0.55f);
         var earnedBadge = Group(kit, sold, "Earned", new ScreenRect(new Vector2(1, 1), new Vector2(-10, -14), new Vector2(240, 74)), null);
         Panel(earnedBadge, ScreenRect.Fill(), Green, 1f, depth: 5);
         Image(kit, earnedBadge, "Icon", new ScreenRect(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(52, 52)), "cash");
