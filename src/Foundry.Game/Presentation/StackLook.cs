@@ -9,9 +9,10 @@ namespace Foundry.Game.Presentation;
 /// each item's model is scaled to fill one place of the grid, a row step high and a column step
 /// deep (stretched a little where its shape is flatter or deeper than the place), and set on the
 /// floor of that place, so stacked items touch and never sink into one
-/// another whatever their kind or the vehicle they were stacked on. Places the layout gives twice
-/// (past its last column) are shown in further columns behind. Items that leave get their own
-/// look back. Only the models move: the items' places and sizes stay the layout's.
+/// another whatever their kind or the vehicle they were stacked on. Each item is drawn in the
+/// place its number has on the grid, and places the layout gives twice (past a vehicle's last
+/// column) are shown in further columns behind. Items that leave get their own look back. Only the
+/// models move: the items' places and sizes stay the layout's.
 /// </summary>
 public sealed class StackLook : Component
 {
@@ -20,9 +21,6 @@ public sealed class StackLook : Component
 
     /// <summary>How much more a model may be stretched along one axis than along another to fill its place.</summary>
     public const float MostStretch = 1.6f;
-
-    /// <summary>The layout's last column on this vehicle: items past it share its places.</summary>
-    public int lastColumn = 3;
 
     readonly List<ItemModel> _fitted = new();
     readonly List<ItemModel> _still = new();
@@ -35,7 +33,7 @@ public sealed class StackLook : Component
         {
             var model = ModelOf(items[i]);
             if (model == null) continue;
-            Fit(items[i], model, i + 1, lastColumn);
+            Fit(items[i], model, i + 1);
             _still.Add(model);
         }
         foreach (var model in _fitted)
@@ -56,7 +54,7 @@ public sealed class StackLook : Component
     /// Scales and places the model of the <paramref name="number"/>th item (counted from 1) so it
     /// fills its place on the stack: bottom on the place's floor, centred across and along it.
     /// </summary>
-    public static void Fit(GameObject item, ItemModel model, int number, int lastColumn)
+    public static void Fit(GameObject item, ItemModel model, int number)
     {
         // The model's box as the item's rotation and scale lay it on the anchor, at model scale 1.
         var turn = item.LocalRotation;
@@ -80,9 +78,12 @@ public sealed class StackLook : Component
         // The stretch on the anchor's axes, across taken as the mean of the two.
         var stretch = new Vector3((high + deep) * 0.5f, high, deep);
         int column = (number - 1) / GameManager.StackColumnHeight;
-        int beyond = Math.Max(0, column - lastColumn);
         var center = (lo + hi) * 0.5f;
-        var shift = new Vector3(-stretch.X * center.X, -stretch.Y * lo.Y, -stretch.Z * center.Z - GameManager.StackRowStep * beyond);
+        // Drawn in the place its number has on the grid, wherever the item itself was left: items
+        // moved onto a vehicle keep where they were on the walker's back until the next re-lay,
+        // and an item taken from the middle leaves a gap until then.
+        var place = new Vector3(0, (number - 1) % GameManager.StackColumnHeight * GameManager.StackRowStep, -GameManager.StackRowStep * column);
+        var shift = new Vector3(-stretch.X * center.X, -stretch.Y * lo.Y, -stretch.Z * center.Z) + place - item.LocalPosition;
         // Back from the anchor's axes into the item's own, where the model hangs.
         var inverse = Quaternion.Conjugate(turn);
         model.GameObject.LocalPosition = Vector3.Transform(shift, inverse) / Safe(scale);

@@ -128,24 +128,43 @@ public class StackFitTests
         Assert.True(first.Size.Y > GameManager.StackRowStep * 0.9f, $"the first item is only {first.Size.Y} high");
     }
 
-    [Fact]
-    public void Items_moved_to_a_vehicle_with_their_old_sizes_and_laid_again_still_keep_apart()
+    /// <summary>
+    /// Moved onto a vehicle, items keep where they were on the walker's back until a re-lay, and
+    /// items landing after them are laid after them: drawn, each still sits in its own place.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Items_moved_to_a_vehicle_with_their_old_sizes_are_drawn_in_their_places_on_it(bool laidAgain)
     {
         var world = Start(Vehicle.Walker);
         Carry(world, EveryPair().Take(10));
         var game = GameManager.Instance!;
         var refs = ReferenceManager.Instance!.playerData;
         game.shiftPlayerToForkLifter();
-        refs.barrelParentInPlayer = refs.forkLifterObjParent;
         world.Store.SetInt(Keys.IsSimplePlayer, 1);
         world.Store.SetInt(Keys.IsForkLifterPlayer, 2);
+        game.activePlayer(3);
         Carry(world, EveryPair().Skip(10).Take(12));
-        game._stackingObjectYpos = 0;
-        game.ReArrangeStack();
-        world.Step(1f / 60f);
+        if (laidAgain)
+        {
+            game._stackingObjectYpos = 0;
+            game.ReArrangeStack();
+            world.Step(1f / 60f);
+        }
 
-        Assert.Equal(22, refs.forkLifterObjParent.ChildCount);
-        AssertApart(refs.forkLifterObjParent);
+        var anchor = refs.forkLifterObjParent;
+        Assert.Equal(22, anchor.ChildCount);
+        AssertApart(anchor);
+        Matrix4x4.Invert(anchor.WorldMatrix, out var toAnchor);
+        float step = GameManager.StackRowStep;
+        for (int i = 0; i < anchor.ChildCount; i++)
+        {
+            var center = Vector3.Transform(Drawn(anchor.GetChild(i)).Center, toAnchor);
+            int column = i / GameManager.StackColumnHeight, row = i % GameManager.StackColumnHeight;
+            Assert.True(MathF.Abs(center.Y - (row + 0.5f) * step) < step / 2 && MathF.Abs(center.Z + column * step) < step / 2,
+                $"item {i + 1} ({anchor.GetChild(i).Name}) is drawn at {center}, not in row {row} of column {column}");
+        }
     }
 
     [Fact]

@@ -38,10 +38,9 @@ public static class PlayerBuilder
         var forkliftAnchor = VehicleModels.ForkLifter(kit, forklift);
         trolley.SetActive(false);
         forklift.SetActive(false);
-        // The walker's layout stops at its third column, the vehicles' at their fourth.
-        walkerAnchor.AddComponent<Presentation.StackLook>().lastColumn = 2;
-        trolleyAnchor.AddComponent<Presentation.StackLook>().lastColumn = 3;
-        forkliftAnchor.AddComponent<Presentation.StackLook>().lastColumn = 3;
+        walkerAnchor.AddComponent<Presentation.StackLook>();
+        trolleyAnchor.AddComponent<Presentation.StackLook>();
+        forkliftAnchor.AddComponent<Presentation.StackLook>();
 
         var dummy = kit.Empty(root, "DummyStackParent");
 
