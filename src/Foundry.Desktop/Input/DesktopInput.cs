@@ -48,7 +48,7 @@ public sealed class DesktopInput
         var clicked = _pointer.Update(down, position, _buttonAt, steers: !onScreen.ModalShown);
         Taps.Read(NextQueuedKey);
         if (clicked == null && ConfirmPressed()) clicked = PanelKeys.DefaultButton(onScreen.Layers);
-        Joystick = JoystickMixer.Combine(Keys(), Gamepad(), _pointer.Joystick.Value);
+        Joystick = JoystickMixer.Combine(Keys(), Gamepad(), _pointer.Joystick.Value, panelShown: onScreen.ModalShown);
         return clicked;
     }
 

@@ -77,4 +77,11 @@ public class JoystickTests
         AssertNear(new Vector2(Diagonal, Diagonal), JoystickMixer.Combine(Vector2.UnitX, Vector2.Zero, Vector2.UnitY));
         AssertNear(Vector2.Zero, JoystickMixer.Combine(Vector2.UnitY, -Vector2.UnitY, Vector2.Zero));
     }
+
+    [Fact]
+    public void Nothing_walks_while_a_panel_covers_the_game()
+    {
+        AssertNear(Vector2.Zero, JoystickMixer.Combine(Vector2.UnitY, Vector2.UnitX, new Vector2(0.5f, 0f), panelShown: true));
+        AssertNear(Vector2.UnitY, JoystickMixer.Combine(Vector2.UnitY, Vector2.Zero, Vector2.Zero, panelShown: false));
+    }
 }
