@@ -37,7 +37,8 @@ public static class PeopleModels
         var rightArm = Limb("RightArm", new Vector3(0.32f, 1.36f, 0), shirt, new Vector3(0.14f, 0.5f, 0.16f), m.Skin);
         var leftLeg = Limb("LeftLeg", new Vector3(-0.13f, 0.78f, 0), m.Trousers, new Vector3(0.18f, 0.7f, 0.2f), m.Black);
         var rightLeg = Limb("RightLeg", new Vector3(0.13f, 0.78f, 0), m.Trousers, new Vector3(0.18f, 0.7f, 0.2f), m.Black);
-        var back = kit.Empty(root, "Back", new Vector3(0, 0.95f, -0.32f));
+        // The stack stands on the back just clear of the pack, whose back face is at z −0.25.
+        var back = kit.Empty(root, "Back", new Vector3(0, 0.95f, -0.36f));
         kit.Box(root, "Pack", m.DarkSteel, new Vector3(0, 1.1f, -0.2f), new Vector3(0.42f, 0.5f, 0.1f));
         return new Figure(root, leftArm, rightArm, leftLeg, rightLeg, back, head, torso);
     }

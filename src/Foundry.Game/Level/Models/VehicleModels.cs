@@ -14,8 +14,9 @@ public static class VehicleModels
     public static TrolleyParts Trolley(ModelKit kit, GameObject root)
     {
         var m = kit.Materials;
-        kit.Box(root, "Bed", m.Blue, new Vector3(0, 0.35f, 1.05f), new Vector3(0.9f, 0.08f, 1.1f));
-        kit.Box(root, "Lip", m.ShadeTrim, new Vector3(0, 0.45f, 1.6f), new Vector3(0.9f, 0.18f, 0.05f));
+        // The bed's top is the stack's floor, and its lip stands just clear of the front column.
+        kit.Box(root, "Bed", m.Blue, new Vector3(0, 0.38f, 1.1f), new Vector3(0.9f, 0.24f, 1.2f));
+        kit.Box(root, "Lip", m.ShadeTrim, new Vector3(0, 0.58f, 1.675f), new Vector3(0.9f, 0.16f, 0.05f));
         kit.Box(root, "Handle", m.DarkSteel, new Vector3(0, 0.95f, 0.45f), new Vector3(0.8f, 0.06f, 0.06f));
         kit.Box(root, "PoleL", m.DarkSteel, new Vector3(-0.38f, 0.65f, 0.5f), new Vector3(0.05f, 0.6f, 0.05f));
         kit.Box(root, "PoleR", m.DarkSteel, new Vector3(0.38f, 0.65f, 0.5f), new Vector3(0.05f, 0.6f, 0.05f));
@@ -56,7 +57,8 @@ public static class VehicleModels
         kit.Box(root, "MastR", m.DarkSteel, new Vector3(0.45f, 1.3f, 0.9f), new Vector3(0.1f, 2.4f, 0.12f));
         kit.Box(root, "ForkL", m.Steel, new Vector3(-0.3f, 0.12f, 1.6f), new Vector3(0.12f, 0.06f, 1.4f));
         kit.Box(root, "ForkR", m.Steel, new Vector3(0.3f, 0.12f, 1.6f), new Vector3(0.12f, 0.06f, 1.4f));
-        kit.Box(root, "Pallet", m.Wood, new Vector3(0, 0.2f, 1.55f), new Vector3(1.1f, 0.1f, 1.2f));
+        // The pallet's top is the stack's floor, and it reaches under the front column and back to the mast.
+        kit.Box(root, "Pallet", m.Wood, new Vector3(0, 0.25f, 1.64f), new Vector3(1.1f, 0.1f, 1.32f));
         var driver = PeopleModels.Worker(kit, root, "Driver", m.Shirt);
         driver.Root.LocalPosition = new Vector3(0, 0.45f, -0.45f);
         driver.LeftLeg.LocalEulerAngles = new Vector3(-80, 0, 0);
