@@ -30,8 +30,8 @@ public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
             if (!f.Alive || !f.Started || f.Kind == FlyerKind.ToPill) continue;
             if (!view.Project(f.World, layout.Width, layout.Height, out var at, out _)) continue;
             float t = f.Progress;
-            if (f.Kind == FlyerKind.Rise) DrawText(f, at - new Vector2(0, layout.Pixels(60) * t), layout.Pixels(f.Size), 1f - t * t);
-            else DrawText(f, at - new Vector2(0, layout.Pixels(30) * t), layout.Pixels(f.Size) * Pop(t), t > 0.8f ? (1f - t) / 0.2f : 1f);
+            if (f.Kind == FlyerKind.Rise) DrawText(f, at - new Vector2(0, layout.Pixels(60) * t), layout.Pixels(f.Size), 1f - t * t, layout);
+            else DrawText(f, at - new Vector2(0, layout.Pixels(30) * t), layout.Pixels(f.Size) * Pop(t), t > 0.8f ? (1f - t) / 0.2f : 1f, layout);
         }
         if (fx.FullStackTop is { } top && view.Project(top, layout.Width, layout.Height, out var tag, out _))
             DrawTag("MAX", tag, layout, 1f + 0.08f * MathF.Sin(fx.Clock * 8f));
@@ -80,11 +80,23 @@ public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
         return 0.3f + 0.7f * u + 0.35f * MathF.Sin(u * MathF.PI);
     }
 
-    void DrawText(in Flyer f, Vector2 centre, float size, float alpha)
+    /// <summary>
+    /// Draws a flyer's text about <paramref name="centre"/>; given a <paramref name="layout"/>, a
+    /// text over the world whose middle is in the window but which would hang over its edge is
+    /// moved in, so a banner over a machine near the edge reads whole.
+    /// </summary>
+    void DrawText(in Flyer f, Vector2 centre, float size, float alpha, ScreenLayout? layout = null)
     {
         if (size < 1f || alpha <= 0f) return;
         var measured = FontSet.Measure(fonts.Bold, f.Text, size);
-        FontSet.DrawOutlined(fonts.Bold, f.Text, centre - measured * 0.5f, size, Colors.ToRaylib(f.Fill, alpha), Colors.ToRaylib(f.Edge, alpha));
+        var topLeft = centre - measured * 0.5f;
+        if (layout is { } window && window.Window.Contains(centre))
+        {
+            float margin = window.Pixels(8);
+            topLeft.X = Math.Clamp(topLeft.X, margin, MathF.Max(margin, window.Width - margin - measured.X));
+            topLeft.Y = Math.Clamp(topLeft.Y, margin, MathF.Max(margin, window.Height - margin - measured.Y));
+        }
+        FontSet.DrawOutlined(fonts.Bold, f.Text, topLeft, size, Colors.ToRaylib(f.Fill, alpha), Colors.ToRaylib(f.Edge, alpha));
     }
 
     void DrawTag(string text, Vector2 bottom, ScreenLayout layout, float scale)
