@@ -1,4 +1,5 @@
 using System.Globalization;
+using Foundry.Engine.Mathematics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Game.State;
@@ -13,6 +14,8 @@ public sealed class GoalTarget
     public TextLabel count = null!;
     /// <summary>The track's height in reference pixels: the width a just-started fill takes, so it shows as a round dot.</summary>
     public float trackHeight;
+    /// <summary>The bar's dark shade: the count's ink on the empty track, its outline once the fill runs under it.</summary>
+    public Color ink;
     /// <summary>How full the bar is drawn, running to <see cref="full"/>.</summary>
     internal float shown;
     internal float full;
@@ -52,6 +55,11 @@ public sealed class LevelGoalBars : Component
         // as a round dot and grows from there to the whole track.
         fill.Grow.X = row.shown > 0 ? (1 - row.shown) * row.trackHeight : 0;
         row.fill.Rect = fill;
+        // White on the pale empty track washes out: the count is in the bar's dark shade until the
+        // fill reaches the middle, where it sits, then white edged in that shade.
+        bool overFill = row.shown >= 0.5f;
+        row.count.Color = overFill ? Color.White : row.ink;
+        row.count.Outline = overFill ? row.ink : null;
     }
 
     void Count()

@@ -168,9 +168,10 @@ public static class HudBuilder
             new ScreenRect(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(1, TrackHeight), relativeSize: Axes.X) { Grow = new Vector2(-58, 0) }, null);
         Panel(track, ScreenRect.Fill(), Color.FromBytes(226, 218, 206), 1f);
         var fill = Panel(track, new ScreenRect(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 1), relativeSize: Axes.Both) { Inset = 3 }, color, 1f);
-        var count = ScreenText(kit, track, "Count", ScreenRect.Fill(), 22, Color.White, TextAlign.Center);
-        count.Outline = Darker(color, 0.55f);
-        return new GoalTarget { group = row.GetComponent<ScreenGroup>()!, fill = fill, count = count, trackHeight = TrackHeight };
+        // The count starts in the bar's dark shade on the empty track; the goal bars whiten it as the fill runs under.
+        var ink = Darker(color, 0.55f);
+        var count = ScreenText(kit, track, "Count", ScreenRect.Fill(), 22, ink, TextAlign.Center);
+        return new GoalTarget { group = row.GetComponent<ScreenGroup>()!, fill = fill, count = count, trackHeight = TrackHeight, ink = ink };
     }
 
     // ---- Panels ----
