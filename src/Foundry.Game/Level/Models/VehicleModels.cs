@@ -81,6 +81,15 @@ public static class VehicleModels
                 kit.Cylinder(root, "Wheel", m.Rubber, new Vector3(x, 0.45f, z), 0.9f, 0.35f, new Vector3(0, 0, 90));
         kit.Box(root, "LightL", m.Yellow, new Vector3(-0.75f, 0.95f, 3.01f), new Vector3(0.35f, 0.2f, 0.04f));
         kit.Box(root, "LightR", m.Yellow, new Vector3(0.75f, 0.95f, 3.01f), new Vector3(0.35f, 0.2f, 0.04f));
+        // The camera sees a truck from its side: a window in each door and a band of the cab's
+        // colour along the cargo box, so neither is a blank slab.
+        foreach (var x in new[] { -1.11f, 1.11f })
+        {
+            kit.Box(root, "SideWindow", m.Glass, new Vector3(x, 1.95f, 2.45f), new Vector3(0.04f, 0.7f, 0.9f));
+            kit.Box(root, "Band", cab, new Vector3(x * 1.045f, 1.35f, -0.8f), new Vector3(0.04f, 0.3f, 4.0f));
+        }
+        // Drawn as one mesh a colour: a delivery truck on the move costs one draw call for each.
+        kit.MergeParts(root);
     }
 
     /// <summary>A small car, about 4 units long.</summary>
