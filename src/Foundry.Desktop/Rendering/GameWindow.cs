@@ -20,6 +20,9 @@ public sealed class GameWindow : IDisposable
     public const int DefaultHeight = 720;
     public const string Title = "Foundry";
 
+    /// <summary>How long a frame of a minimised window lasts at least.</summary>
+    const double MinimisedFrameSeconds = 0.1;
+
     readonly SceneContents _contents = new();
     readonly DesktopInput _input = new();
     readonly WindowControls _controls = new();
@@ -40,8 +43,10 @@ public sealed class GameWindow : IDisposable
     {
         _log = log;
         RaylibLog.Attach(log, TraceLogLevel.Warning);
-        // No multisampling: under a software renderer it cost two thirds of the frame rate.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // No multisampling: under a software renderer it cost two thirds of the frame rate. The
+        // loop runs on while minimised: raylib would hold it still there, and the game, never
+        // stepped while the window was down, would not see that it should pause.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         RaylibLog.OpenWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) throw new Hosting.HostException("The window could not be opened; is a display available?");
         Identity.WindowIcon.SetOnWindow();
@@ -104,7 +109,16 @@ public sealed class GameWindow : IDisposable
         _effects.Update(world.Scene, world.Cues.Raised, realSeconds, view, layout);
         _scene.PunchAnchor = _effects.StackAnchor;
         _scene.PunchScale = _effects.StackScale;
-        _audio.Frame(world, _contents, view, realSeconds, Raylib.IsWindowMinimized());
+        bool minimised = Raylib.IsWindowMinimized();
+        _audio.Frame(world, _contents, view, realSeconds, minimised);
+        if (minimised && captureTo == null)
+        {
+            // Nobody sees these frames; they only keep the game told, a few times a second.
+            Raylib.WaitTime(MinimisedFrameSeconds);
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return;
+        }
         Raylib.BeginDrawing();
         _scene.Draw(_contents, view, world.Clock.TimeExact);
         _hud.Measure(_contents, layout);
