@@ -55,9 +55,16 @@ public sealed class DesktopInput
     /// <summary>True when <paramref name="key"/> went down since the last frame, however short the tap.</summary>
     public bool Tapped(KeyboardKey key) => Taps.Tapped((int)key) || Raylib.IsKeyPressed(key);
 
+    /// <summary>True when F11 or Alt+Enter was tapped since the last frame.</summary>
+    public bool FullscreenTapped => KeyChords.TogglesFullscreen(Tapped(KeyboardKey.F11), EnterTapped, AltHeld);
+
+    bool EnterTapped => Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter);
+
+    static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
     bool ConfirmPressed()
     {
-        if (Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter) || Tapped(KeyboardKey.Space)) return true;
+        if (KeyChords.Confirms(EnterTapped, Tapped(KeyboardKey.Space), AltHeld)) return true;
         for (int pad = 0; pad < GamepadSlots; pad++)
             if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) return true;
         return false;

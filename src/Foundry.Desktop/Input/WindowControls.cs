@@ -6,7 +6,7 @@ namespace Foundry.Desktop.Input;
 /// <summary>
 /// The window's side of pausing and full screen: the menu key (Esc, a gamepad's start button)
 /// and the window's focus go to the game before each frame, and what the game asked of the
-/// window (full screen, quitting) is applied after it. F11 switches full screen too.
+/// window (full screen, quitting) is applied after it. F11 and Alt+Enter switch full screen too.
 /// </summary>
 public sealed class WindowControls
 {
@@ -28,7 +28,7 @@ public sealed class WindowControls
         // had the focus can lose it.
         _hadFocus |= focused;
         world.Input.Focused = !PausesOnFocusLoss || focused || !_hadFocus;
-        if (input.Tapped(KeyboardKey.F11)) world.Window.Fullscreen = !world.Window.Fullscreen;
+        if (input.FullscreenTapped) world.Window.Fullscreen = !world.Window.Fullscreen;
     }
 
     /// <summary>Applies what the game asked of the window; call after the world stepped.</summary>
