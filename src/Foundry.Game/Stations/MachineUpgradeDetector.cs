@@ -116,15 +116,18 @@ public sealed class MachineUpgradeDetector : Component
         World.Store.SetInt(key, 0);
     }
 
+    // The board's post and arrow go with it: a bare post pointing at the pad invites a walk there for nothing.
     void ShowUpgadationMenu()
     {
         Board.Enabled = true;
+        animateObject.GameObject.SetActive(true);
         isUpgradeMenuHidden = false;
     }
 
     void HideUpgradationMenu()
     {
         Board.Enabled = false;
+        animateObject.GameObject.SetActive(false);
         isUpgradeMenuHidden = true;
     }
 

@@ -216,6 +216,7 @@ public sealed class MachineUpgradeDetectorTests
         f.Step(Dt);
 
         Assert.Equal(comesBack, scene.Board.Enabled);
+        Assert.Equal(comesBack, scene.Panel.GameObject.ActiveSelf);
         if (comesBack)
         {
             Assert.Equal(["1", "Index = 2 = machine Number1"], f.Log.Texts);
@@ -250,6 +251,8 @@ public sealed class MachineUpgradeDetectorTests
 
         Assert.Equal(lines, f.Log.Texts);
         Assert.Equal(open, scene.Board.Enabled);
+        // The board's post and arrow stand only while the board does.
+        Assert.Equal(open, scene.Panel.GameObject.ActiveSelf);
         Assert.Equal(data.totalMachines[0].machineLevels[machineLevel - 1].productionSpeed, scene.Machine.maxWaitTimeGenerateProduct);
         Assert.Equal(open ? data.totalMachines[0].machineLevels[machineLevel].priceNeededToUpgrade : 0, f.Store.GetInt(CashKey));
     }
