@@ -11,6 +11,9 @@ namespace Foundry.Game.Level.Builders;
 /// <summary>The help desk where barrels buy the trolley, then the forklift.</summary>
 public static class HelpDeskBuilder
 {
+    // Height of the price card over the desk's foot, where its post ends.
+    const float CardHeight = 3f;
+
     public static HelpingDeskData Build(ModelKit kit, GameObject parent)
     {
         var desk = kit.Empty(parent, "HelpDesk", LevelLayout.HelpDesk);
@@ -21,12 +24,13 @@ public static class HelpDeskBuilder
         MachineBuilder.PlayerTrigger(pad, new Vector3(0, 1, 0), new Vector3(2.2f, 2, 1.6f));
         var landing = kit.Empty(desk, "BarrelDrop", new Vector3(-0.6f, 1.1f, 0.4f));
 
-        var iconGo = kit.Empty(desk, "Icon", new Vector3(-0.7f, 2.45f, 0.65f));
+        // The card stands high enough over the counter that the clerk behind it shows beneath it.
+        var iconGo = kit.Empty(desk, "Icon", new Vector3(-0.7f, CardHeight, 0.65f));
         var icon = iconGo.AddComponent<ImageElement>();
         icon.InWorld = true;
         icon.WorldSize = 0.7f;
-        var label = HudBuilder.WorldLabel(kit, desk, "BarrelsNeeded", new Vector3(0.15f, 2.45f, 0.65f), 0.5f, Color.Black);
-        HudBuilder.WorldIcon(kit, desk, "BarrelIcon", new Vector3(0.85f, 2.45f, 0.65f), "barrel", 0.4f);
+        var label = HudBuilder.WorldLabel(kit, desk, "BarrelsNeeded", new Vector3(0.15f, CardHeight, 0.65f), 0.5f, Color.Black);
+        HudBuilder.WorldIcon(kit, desk, "BarrelIcon", new Vector3(0.85f, CardHeight, 0.65f), "barrel", 0.4f);
 
         var upgrade = pad.AddComponent<UpgradePlayer>();
         upgrade.machineCenterPoint = landing;

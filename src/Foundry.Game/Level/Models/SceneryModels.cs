@@ -219,7 +219,8 @@ public static class SceneryModels
         var m = kit.Materials;
         kit.Box(root, "Counter", m.Wood, new Vector3(0, 0.5f, 0.4f), new Vector3(2.4f, 1f, 0.8f));
         kit.Box(root, "Top", m.ShadeTrim, new Vector3(0, 1.03f, 0.4f), new Vector3(2.5f, 0.06f, 0.9f));
-        kit.Box(root, "Post", m.DarkSteel, new Vector3(0, 1.6f, 0.75f), new Vector3(0.1f, 1.2f, 0.1f));
+        // From the counter's top up to the price card.
+        kit.Box(root, "Post", m.DarkSteel, new Vector3(0, 1.875f, 0.75f), new Vector3(0.1f, 1.75f, 0.1f));
         var clerk = PeopleModels.Worker(kit, root, "Clerk", m.Green);
         clerk.Root.LocalPosition = new Vector3(0.7f, 0, 1.25f);
         clerk.Root.LocalEulerAngles = new Vector3(0, 180, 0);
