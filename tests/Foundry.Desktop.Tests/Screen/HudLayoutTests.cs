@@ -128,6 +128,21 @@ public class HudLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_start_card_leaves_the_hud_in_view_round_it(int width, int height, float density)
+    {
+        var layout = new ScreenLayout(width, height, density);
+        // A dense display's small window shrinks the canvas to the least the panels fit in, where they must cover the HUD.
+        if (layout.Canvas.Y < ScreenLayout.ReferenceHeight - 0.5f) return;
+        var footprint = new HudFootprint();
+        footprint.Measure(Factory("none"), layout);
+        var start = Factory("start").Layers.Last().Elements.OfType<ScreenPanel>()
+            .Select(p => layout.Place(p.Rect, p)).Where(r => r.Width < layout.Width).MaxBy(r => r.Width * r.Height);
+        foreach (var piece in footprint.Pieces)
+            Assert.False(BoardPlacement.Overlaps(start, piece), $"the start card at {start} covers the HUD at {piece} in {width}x{height}");
+    }
+
     static void AssertInside(PixelRect r, ScreenLayout layout)
     {
         const float slack = 0.5f;

@@ -226,38 +226,39 @@ public static class HudBuilder
         startLayer.Order = 20;
         startLayer.Modal = true;
         Panel(start, ScreenRect.Fill(), Shade, 0f);
-        var box = Group(kit, start, "Box", Centred(680, 560), null);
+        var box = Group(kit, start, "Box", Centred(680, 530), null);
         Panel(box, ScreenRect.Fill(), Cream, 0.12f, depth: 8);
-        var title = ScreenText(kit, box, "Title", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(600, 84)), 72, Orange, TextAlign.Center);
+        var title = ScreenText(kit, box, "Title", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(600, 84)), 72, Orange, TextAlign.Center);
         title.Text = "FOUNDRY";
         title.Outline = Darker(Orange, 0.55f);
-        var tagline = ScreenText(kit, box, "Tagline", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(600, 36)), 24, Ink, TextAlign.Center);
+        var tagline = ScreenText(kit, box, "Tagline", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(600, 36)), 24, Ink, TextAlign.Center);
         tagline.Text = "Build a toy factory and fill the truck!";
         tagline.Weight = FontWeight.Regular;
 
         // A legend of the controls: the keys and devices as pictures, what they do beside them in
         // the card's ink, so nothing in it looks like a button but Play.
-        float y = 156;
+        // The card stays short enough to clear the goal bar above it in a 16:9 window.
+        float y = 146;
         var walk = Row(kit, box, "WalkKeys", y);
         Keys(kit, walk, 0, "key:W", "key:A", "key:S", "key:D");
         Legend(kit, walk, "Or", 194, 40, "or", TextAlign.Center);
         Keys(kit, walk, 236, "key:up", "key:left", "key:down", "key:right");
         Legend(kit, walk, "How", 444, 76, "walk");
-        var drag = Row(kit, box, "DragRow", y + 56);
+        var drag = Row(kit, box, "DragRow", y + 54);
         Image(kit, drag, "Mouse", new ScreenRect(Vector2.Zero, Vector2.Zero, new Vector2(48, 48)), "mouse");
         Image(kit, drag, "Pad", new ScreenRect(Vector2.Zero, new Vector2(56, 0), new Vector2(48, 48)), "gamepad");
         Legend(kit, drag, "How", 120, 400, "or drag anywhere, or use a stick");
-        var pause = Row(kit, box, "PauseRow", y + 112);
+        var pause = Row(kit, box, "PauseRow", y + 108);
         Image(kit, pause, "Key", new ScreenRect(Vector2.Zero, new Vector2(0, 2), new Vector2(64, 44)), "key:Esc");
         Legend(kit, pause, "How", 80, 440, "pause, sound and music");
-        var pads = Row(kit, box, "PadRow", y + 168);
+        var pads = Row(kit, box, "PadRow", y + 162);
         Image(kit, pads, "Cash", new ScreenRect(Vector2.Zero, new Vector2(8, 0), new Vector2(48, 48)), "cash");
         Legend(kit, pads, "How", 80, 440, "stand on a pad to buy, build, feed and sell");
-        var arrow = Row(kit, box, "GuideRow", y + 224);
+        var arrow = Row(kit, box, "GuideRow", y + 216);
         Image(kit, arrow, "Arrow", new ScreenRect(Vector2.Zero, new Vector2(8, 0), new Vector2(48, 48)), "arrow");
         Legend(kit, arrow, "How", 80, 440, "the yellow arrow shows where to go next");
 
-        var play = Button(kit, box, "Play", new ScreenRect(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(260, 76)), "Play", Green);
+        var play = Button(kit, box, "Play", new ScreenRect(new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(260, 76)), "Play", Green);
         start.SetActive(false);
         return (start, play);
     }
