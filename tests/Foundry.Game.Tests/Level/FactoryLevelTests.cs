@@ -162,4 +162,17 @@ public class FactoryLevelTests
         Assert.Equal(expected, guide.Target);
         Assert.Equal(expected.HasValue, guide.marker.ActiveSelf);
     }
+
+    [Fact]
+    public void Boxes_sold_while_the_truck_drives_off_throw_their_cash_from_where_it_was_parked()
+    {
+        var (world, _) = Start();
+        Run(world, 1);
+        var truck = world.Scene.FindFirstActive<SaleTruckDetector>()!;
+        var from = truck.cashThrowPoint.Position;
+        truck.mainTruck.Position = truck.truckPos.Position;
+        Run(world, 0.1f);
+        // Thrown from the truck on the road, the cash fell out of reach and off the world.
+        Assert.Equal(from, truck.cashThrowPoint.Position);
+    }
 }

@@ -42,7 +42,10 @@ public static class SaleTruckBuilder
         var zone = kit.Empty(parent, "SaleZone", LevelLayout.SaleZone);
         MachineModels.Pad(kit, zone, "Pad", Vector3.Zero, new Vector2(2.6f, 3.4f), m.Orange);
         MachineBuilder.PlayerTrigger(zone, new Vector3(0, 1, 0), new Vector3(2.6f, 2, 3.4f));
+        // Cash is thrown from where the truck is parked, not from the truck: boxes sold while it
+        // drives off after the win would throw theirs from the road, out of reach and off the world.
         var throwPoint = kit.Empty(truck, "CashThrowPoint", new Vector3(0.9f, 2.6f, -2.4f), new Vector3(-35, 200, 0));
+        throwPoint.SetParent(parent);
         var drive = kit.Empty(parent, "TruckLeavesTo", LevelLayout.SaleTruck + new Vector3(30, 0, 0));
 
         // The boxes still wanted, on a post at the far end of the pad; the window draws the card
