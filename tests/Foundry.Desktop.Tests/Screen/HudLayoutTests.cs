@@ -143,6 +143,28 @@ public class HudLayoutTests
             Assert.False(BoardPlacement.Overlaps(start, piece), $"the start card at {start} covers the HUD at {piece} in {width}x{height}");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void A_goal_bar_once_started_fills_round_ended_never_narrower_than_tall(int sold)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(PrefsAndLoadingConstants.currentLevel, 3);
+        store.SetInt(PrefsAndLoadingConstants.Level, 3);
+        var world = FactoryGame.Start(store, new Log(), 1);
+        world.Step(1f / 60f);
+        GameManager.Instance!.countSoldLegoBoxes = sold;
+        for (int i = 0; i < 60; i++) world.Step(1f / 60f);
+        var lego = world.Scene.FindFirstActive<LevelGoalBars>()!.lego;
+        var layout = new ScreenLayout(1280, 720);
+        var fill = layout.Place(lego.fill.Rect, lego.fill);
+        var track = layout.Container(lego.fill.GameObject);
+        Assert.True(fill.Width >= fill.Height - 0.01f, $"{sold} sold: the fill is {fill.Width:0.0} wide and {fill.Height:0.0} tall");
+        Assert.True(fill.X + fill.Width <= track.X + track.Width + 0.01f, $"{sold} sold: the fill runs past its track");
+        if (sold >= 10) Assert.Equal(track.Width - 2 * layout.Pixels(lego.fill.Rect.Inset), fill.Width, 0.01f);
+    }
+
     static void AssertInside(PixelRect r, ScreenLayout layout)
     {
         const float slack = 0.5f;
