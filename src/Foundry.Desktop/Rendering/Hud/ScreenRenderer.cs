@@ -86,7 +86,13 @@ public sealed class ScreenRenderer
         if (panel.Depth > 0)
         {
             float depth = layout.Pixels(panel.Depth);
-            Raylib.DrawRectangleRounded(ToRectangle(rect with { Y = rect.Y + depth }), roundness, CornerSegments, Darker(face, 0.62f));
+            var edge = Darker(face, 0.62f);
+            Raylib.DrawRectangleRounded(ToRectangle(rect with { Y = rect.Y + depth }), roundness, CornerSegments, edge);
+            // A thin rim in the edge's colour all round: a green pill on the grass, or a cream card
+            // on a pale floor, would otherwise lose its upper outline.
+            float rim = MathF.Max(1f, layout.Pixels(2));
+            var rimmed = new PixelRect(rect.X - rim, rect.Y - rim, rect.Width + 2 * rim, rect.Height + 2 * rim);
+            Raylib.DrawRectangleRounded(ToRectangle(rimmed), roundness, CornerSegments, edge with { A = (byte)(edge.A * 0.7f) });
         }
         Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, CornerSegments, face);
     }
