@@ -165,6 +165,34 @@ public class HudLayoutTests
         if (sold >= 10) Assert.Equal(track.Width - 2 * layout.Pixels(lego.fill.Rect.Inset), fill.Width, 0.01f);
     }
 
+    public static TheoryData<bool, bool, bool> ShownPills => new()
+    {
+        { false, true, false },
+        { false, true, true },
+        { true, false, true },
+        { true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownPills))]
+    public void The_count_pills_showing_stand_one_under_another_from_the_top_of_their_column(bool metal, bool barrel, bool cotton)
+    {
+        var world = FactoryGame.Start(new MemorySettingsStore(), new Log(), 1);
+        world.Step(1f / 60f);
+        var ui = UIManager.Instance!;
+        var pills = new[] { (ui.metalText, metal), (ui.barrelText, barrel), (ui.cottonText, cotton) };
+        foreach (var (text, shown) in pills) text.GameObject.Parent!.SetActive(shown);
+        world.Step(1f / 60f);
+        foreach (var layout in new[] { new ScreenLayout(1280, 720), new ScreenLayout(720, 1280) })
+        {
+            var placed = pills.Where(p => p.Item2).Select(p => layout.Place(p.Item1.GameObject.Parent!.GetComponent<ScreenGroup>()!)).ToList();
+            for (int i = 1; i < placed.Count; i++)
+                Assert.Equal(layout.Pixels(64), placed[i].Y - placed[i - 1].Y, 0.01f);
+            // The first pill shown takes the column's top place, whichever kind it is.
+            Assert.Equal(layout.Pixels(layout.IsNarrow ? 188 : 98), placed[0].Y, 0.01f);
+        }
+    }
+
     static void AssertInside(PixelRect r, ScreenLayout layout)
     {
         const float slack = 0.5f;

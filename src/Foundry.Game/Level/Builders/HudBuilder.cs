@@ -73,6 +73,9 @@ public static class HudBuilder
         var barrel = CountPill(kit, hud, "BarrelBar", 1, "barrel", Blue);
         var cotton = CountPill(kit, hud, "CottonBar", 2, "cotton", Color.FromBytes(170, 120, 220));
         foreach (var count in new[] { metal, barrel, cotton }) count.GameObject.Parent!.SetActive(false);
+        var column = hud.AddComponent<CountPillColumn>();
+        column.pills = [.. new[] { metal, barrel, cotton }.Select(c => c.GameObject.Parent!.GetComponent<ScreenGroup>()!)];
+        (column.top, column.narrowTop, column.step) = (CountPillTop, CountPillNarrowTop, CountPillStep);
 
         BuildGoal(kit, hud);
 
@@ -118,7 +121,9 @@ public static class HudBuilder
 
     /// <summary>A carried-count pill, the <paramref name="slot"/>th down the left, under the goal bar in a portrait window.</summary>
     static TextLabel CountPill(ModelKit kit, GameObject hud, string name, int slot, string picture, Color color) =>
-        Pill(kit, hud, name, TopLeft(20, 98 + slot * 64, 170, 54), TopLeft(20, 188 + slot * 64, 170, 54), picture, color, 30);
+        Pill(kit, hud, name, TopLeft(20, CountPillTop + slot * CountPillStep, 170, 54), TopLeft(20, CountPillNarrowTop + slot * CountPillStep, 170, 54), picture, color, 30);
+
+    const float CountPillTop = 98, CountPillNarrowTop = 188, CountPillStep = 64;
 
     /// <summary>
     /// A solid pill: a group holding the rounded face, a round badge with the picture at its
