@@ -9,13 +9,15 @@ namespace Foundry.Desktop.Input;
 /// <summary>
 /// Reads the keyboard, the first gamepad and the pointer each frame, for the joystick and the
 /// buttons: a gamepad walks with its left stick or its pad, and a panel's own button is pressed
-/// by Enter, Space or the gamepad's lower face button as well as by the pointer.
+/// by Enter, Space or the gamepad's lower face button as well as by the pointer; up and down
+/// (the arrows, W and S, Tab, a pad) pick another of its buttons for those keys to press.
 /// </summary>
 public sealed class DesktopInput
 {
     const int GamepadSlots = 4;
     static readonly Func<int> NextQueuedKey = Raylib.GetKeyPressed;
     readonly PointerTracker<ScreenButton> _pointer = new();
+    readonly PanelFocus _focus = new();
 
     /// <summary>The keys tapped since the last frame, read once at the frame's start.</summary>
     public KeyTaps Taps { get; } = new();
@@ -47,10 +49,15 @@ public sealed class DesktopInput
         _layout = layout;
         var clicked = _pointer.Update(down, position, _buttonAt, steers: !onScreen.ModalShown);
         Taps.Read(NextQueuedKey);
-        if (clicked == null && ConfirmPressed()) clicked = PanelKeys.DefaultButton(onScreen.Layers);
+        if (down) _focus.Clear();
+        if (PanelStep() is var step and not 0) _focus.Move(step, onScreen.Layers);
+        if (clicked == null && ConfirmPressed()) clicked = _focus.Picked(onScreen.Layers) ?? PanelKeys.DefaultButton(onScreen.Layers);
         Joystick = JoystickMixer.Combine(Keys(), Gamepad(), _pointer.Joystick.Value, panelShown: onScreen.ModalShown);
         return clicked;
     }
+
+    /// <summary>The panel button the keys or a gamepad's pad have picked, drawn ringed; null while none is.</summary>
+    public ScreenButton? PickedButton(SceneContents onScreen) => _focus.Picked(onScreen.Layers);
 
     /// <summary>True when <paramref name="key"/> went down since the last frame, however short the tap.</summary>
     public bool Tapped(KeyboardKey key) => Taps.Tapped((int)key) || Raylib.IsKeyPressed(key);
@@ -62,12 +69,27 @@ public sealed class DesktopInput
 
     static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
+    // Up, down, Tab and a pad's up and down step along a panel's buttons; nobody walks meanwhile.
+    int PanelStep()
+    {
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool tab = Tapped(KeyboardKey.Tab);
+        bool back = Tapped(KeyboardKey.Up) || Tapped(KeyboardKey.W) || (tab && shift) || PadPressed(GamepadButton.LeftFaceUp);
+        bool on = Tapped(KeyboardKey.Down) || Tapped(KeyboardKey.S) || (tab && !shift) || PadPressed(GamepadButton.LeftFaceDown);
+        return (on ? 1 : 0) - (back ? 1 : 0);
+    }
+
+    static bool PadPressed(GamepadButton button)
+    {
+        for (int pad = 0; pad < GamepadSlots; pad++)
+            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, button)) return true;
+        return false;
+    }
+
     bool ConfirmPressed()
     {
         if (KeyChords.Confirms(EnterTapped, Tapped(KeyboardKey.Space), AltHeld)) return true;
-        for (int pad = 0; pad < GamepadSlots; pad++)
-            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) return true;
-        return false;
+        return PadPressed(GamepadButton.RightFaceDown);
     }
 
     static Vector2 Keys() => KeyboardStick.FromKeys(

@@ -127,6 +127,7 @@ public sealed class GameWindow : IDisposable
         _overlay.Draw(_contents, view, layout, _hud.Pieces, realSeconds);
         _effectsRenderer.DrawUnderHud(_effects, view, layout);
         DrawScreen(layout);
+        FocusRing.Draw(_input.PickedButton(_contents), layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         if (captureTo != null) Capture(captureTo);
         Raylib.EndDrawing();
