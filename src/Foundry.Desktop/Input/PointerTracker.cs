@@ -17,7 +17,8 @@ public sealed class PointerTracker<TControl> where TControl : class
     public TControl? Pressed { get; private set; }
 
     /// <summary>Feeds this frame's pointer state; returns the control clicked this frame, if any.</summary>
-    /// <param name="steers">False while a panel covers the screen: a press off its controls moves no joystick.</param>
+    /// <param name="steers">False while a panel covers the screen: a press off its controls moves no
+    /// joystick, and a drag under way when the panel came up lets go, so no stick stands over it.</param>
     public TControl? Update(bool down, Vector2 position, Func<Vector2, TControl?> controlAt, bool steers = true)
     {
         TControl? clicked = null;
@@ -28,7 +29,8 @@ public sealed class PointerTracker<TControl> where TControl : class
         }
         else if (down)
         {
-            Joystick.MoveTo(position);
+            if (steers) Joystick.MoveTo(position);
+            else Joystick.End();
         }
         else if (_wasDown)
         {

@@ -68,4 +68,24 @@ public class PointerTrackerTests
         pointer.Update(true, OnButton, ControlAt, steers: false);
         Assert.Same(Button, pointer.Update(false, OnButton, ControlAt, steers: false));
     }
+
+    [Fact]
+    public void A_drag_under_way_lets_go_when_a_panel_comes_up_and_steers_again_only_from_a_new_press()
+    {
+        var pointer = new PointerTracker<Control>();
+        pointer.Joystick.Radius = 80;
+        pointer.Update(true, OffButton, ControlAt);
+        pointer.Update(true, OffButton + new Vector2(0, -40), ControlAt);
+        Assert.True(pointer.Joystick.IsActive);
+
+        pointer.Update(true, OffButton + new Vector2(0, -60), ControlAt, steers: false);
+        Assert.False(pointer.Joystick.IsActive);
+        // The panel gone, the same hold still steers nothing.
+        pointer.Update(true, OffButton + new Vector2(0, -80), ControlAt);
+        Assert.Equal(Vector2.Zero, pointer.Joystick.Value);
+
+        pointer.Update(false, OffButton, ControlAt);
+        pointer.Update(true, OffButton, ControlAt);
+        Assert.True(pointer.Joystick.IsActive);
+    }
 }
