@@ -125,7 +125,7 @@ public sealed class GameWindow : IDisposable
         // The guide's pointer goes under the boards, so it never covers one.
         _guide.Draw(world.Scene, view, layout, _hud.Pieces, realSeconds);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, realSeconds);
-        _effectsRenderer.DrawUnderHud(_effects, view, layout);
+        _effectsRenderer.DrawUnderHud(_effects, view, layout, _hud.Pieces);
         DrawScreen(layout);
         FocusRing.Draw(_input.PickedButton(_contents), layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
@@ -145,7 +145,7 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         _scene.Redraw(_contents, view, world.Clock.TimeExact);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, 0f);
-        _effectsRenderer.DrawUnderHud(_effects, view, layout);
+        _effectsRenderer.DrawUnderHud(_effects, view, layout, _hud.Pieces);
         DrawScreen(layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         Raylib.EndDrawing();

@@ -13,8 +13,8 @@ namespace Foundry.Desktop.Rendering.Effects;
 /// </summary>
 public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
 {
-    /// <summary>What belongs over the world, under the HUD.</summary>
-    public void DrawUnderHud(FeedbackEffects fx, CameraView view, ScreenLayout layout)
+    /// <summary>What belongs over the world, under the HUD; banners keep clear of the <paramref name="hud"/>'s pieces.</summary>
+    public void DrawUnderHud(FeedbackEffects fx, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud)
     {
         foreach (ref readonly var p in fx.World.Slots)
         {
@@ -30,8 +30,8 @@ public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
             if (!f.Alive || !f.Started || f.Kind == FlyerKind.ToPill) continue;
             if (!view.Project(f.World, layout.Width, layout.Height, out var at, out _)) continue;
             float t = f.Progress;
-            if (f.Kind == FlyerKind.Rise) DrawText(f, at - new Vector2(0, layout.Pixels(60) * t), layout.Pixels(f.Size), 1f - t * t, layout);
-            else DrawText(f, at - new Vector2(0, layout.Pixels(30) * t), layout.Pixels(f.Size) * Pop(t), t > 0.8f ? (1f - t) / 0.2f : 1f, layout);
+            if (f.Kind == FlyerKind.Rise) DrawText(f, at - new Vector2(0, layout.Pixels(60) * t), layout.Pixels(f.Size), 1f - t * t, layout, hud);
+            else DrawText(f, at - new Vector2(0, layout.Pixels(30) * t), layout.Pixels(f.Size) * Pop(t), t > 0.8f ? (1f - t) / 0.2f : 1f, layout, hud);
         }
         if (fx.FullStackTop is { } top && view.Project(top, layout.Width, layout.Height, out var tag, out _))
             DrawTag("MAX", tag, layout, 1f + 0.08f * MathF.Sin(fx.Clock * 8f));
@@ -82,10 +82,11 @@ public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
 
     /// <summary>
     /// Draws a flyer's text about <paramref name="centre"/>; given a <paramref name="layout"/>, a
-    /// text over the world whose middle is in the window but which would hang over its edge is
-    /// moved in, so a banner over a machine near the edge reads whole.
+    /// text over the world whose middle is in the window but which would hang over its edge or lie
+    /// under a piece of the <paramref name="hud"/> is moved in, or below the piece, so a banner over
+    /// a machine near the edge or at the back of the floor reads whole.
     /// </summary>
-    void DrawText(in Flyer f, Vector2 centre, float size, float alpha, ScreenLayout? layout = null)
+    void DrawText(in Flyer f, Vector2 centre, float size, float alpha, ScreenLayout? layout = null, IReadOnlyList<PixelRect>? hud = null)
     {
         if (size < 1f || alpha <= 0f) return;
         var measured = FontSet.Measure(fonts.Bold, f.Text, size);
@@ -95,6 +96,12 @@ public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
             float margin = window.Pixels(8);
             topLeft.X = Math.Clamp(topLeft.X, margin, MathF.Max(margin, window.Width - margin - measured.X));
             topLeft.Y = Math.Clamp(topLeft.Y, margin, MathF.Max(margin, window.Height - margin - measured.Y));
+            // By index: a list seen through its interface would make an enumerator every frame.
+            for (int i = 0; hud != null && i < hud.Count; i++)
+            {
+                var box = new PixelRect(topLeft.X, topLeft.Y, measured.X, measured.Y);
+                if (BoardPlacement.Overlaps(box, hud[i])) topLeft.Y = hud[i].Y + hud[i].Height + margin;
+            }
         }
         FontSet.DrawOutlined(fonts.Bold, f.Text, topLeft, size, Colors.ToRaylib(f.Fill, alpha), Colors.ToRaylib(f.Edge, alpha));
     }
