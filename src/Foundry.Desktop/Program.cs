@@ -14,6 +14,8 @@ public static class Program
     /// <summary>The window could not be opened: no display, or no OpenGL 3.3. Apart from 3, so a script can tell the two.</summary>
     public const int NoWindowExitCode = 4;
 
+    static void ShowStartFailure(string message) => FailureMessageBox.Show(message);
+
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
@@ -60,13 +62,11 @@ public static class Program
         }
         catch (DataFolderInUseException e)
         {
-            Console.Error.WriteLine($"foundry: {e.Message}");
-            return DataFolderInUseExitCode;
+            return StartFailureReport.Report(e.Message, DataFolderInUseExitCode, !options.Headless, Console.Error, ShowStartFailure);
         }
         catch (Exception e) when (e is HostException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"foundry: {e.Message}");
-            return 1;
+            return StartFailureReport.Report(e.Message, 1, !options.Headless, Console.Error, ShowStartFailure);
         }
     }
 }

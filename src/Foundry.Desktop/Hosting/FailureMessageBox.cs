@@ -12,16 +12,18 @@ public static partial class FailureMessageBox
 {
     const string Title = "Foundry cannot start";
 
-    public static void Show(WindowFailure failure)
+    public static void Show(WindowFailure failure) => Show(failure.Message, displayReachable: failure.Kind != WindowFailureKind.NoDisplay);
+
+    /// <summary>Shows <paramref name="message"/>; on Linux only with a display reachable, where a dialog has somewhere to go.</summary>
+    public static void Show(string message, bool displayReachable = true)
     {
         try
         {
-            if (OperatingSystem.IsWindows()) MessageBoxW(0, failure.Message, Title, MbOk | MbIconError);
+            if (OperatingSystem.IsWindows()) MessageBoxW(0, message, Title, MbOk | MbIconError);
             else if (OperatingSystem.IsMacOS())
-                Start("osascript", "-e", $"display alert \"{Title}\" message \"{failure.Message.Replace("\\", "\\\\").Replace("\"", "\\\"")}\" as critical");
-            // With no display there is nowhere to show a dialog.
-            else if (failure.Kind != WindowFailureKind.NoDisplay && !Start("zenity", "--error", "--title", Title, "--text", failure.Message))
-                Start("kdialog", "--title", Title, "--error", failure.Message);
+                Start("osascript", "-e", $"display alert \"{Title}\" message \"{message.Replace("\\", "\\\\").Replace("\"", "\\\"")}\" as critical");
+            else if (displayReachable && !Start("zenity", "--error", "--title", Title, "--text", message))
+                Start("kdialog", "--title", Title, "--error", message);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException) { }
     }
