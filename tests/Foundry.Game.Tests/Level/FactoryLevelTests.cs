@@ -59,6 +59,32 @@ public class FactoryLevelTests
         Assert.NotNull(reloaded.GetComponent<MachineBuildProcess>()!.machinePlant.GetComponent<Machine>());
     }
 
+    [Theory]
+    [InlineData(1, "10", null)]
+    [InlineData(3, "10", "6")]
+    public void The_truck_board_shows_the_level_targets_at_once_and_only_the_boxes_asked_for(int level, string lego, string? doll)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(PrefsAndLoadingConstants.currentLevel, level);
+        store.SetInt(PrefsAndLoadingConstants.Level, level);
+        var (world, _) = Start(store);
+        world.Step(1f / 60f);
+        var board = world.Scene.FindFirstActive<Game.Level.Behaviours.WantedBoard>()!;
+        Assert.Equal(lego, board.lego.Text);
+        Assert.Equal(doll != null, board.doll.GameObject.ActiveSelf && board.dollIcon.GameObject.ActiveSelf);
+        if (doll != null) Assert.Equal(doll, board.doll.Text);
+        // A row alone stands level with its icon, halfway between where the two rows stood.
+        Assert.Equal(board.lego.GameObject.LocalPosition.Y, board.legoIcon.GameObject.LocalPosition.Y);
+        Assert.Equal(doll == null ? 0.15f : 0.5f, board.lego.GameObject.LocalPosition.Y, 1e-5f);
+
+        var game = GameManager.Instance!;
+        game.countSoldLegoBoxes = 10;
+        game.countSoldDollBoxes = 6;
+        game.IsLevelCompleted();
+        Run(world, 0.2f);
+        Assert.All(board.stand, go => Assert.False(go.ActiveSelf));
+    }
+
     [Fact]
     public void The_goal_bar_keeps_the_targets_just_met_while_the_win_panel_shows()
     {

@@ -50,13 +50,16 @@ public static class SaleTruckBuilder
 
         // The boxes still wanted, on a post at the far end of the pad; the window draws the card
         // behind them, sized to the text, so no board of its own stands out round it.
-        kit.Box(zone, "BoardPost", m.DarkSteel, new Vector3(0, 1.2f, 2.32f), new Vector3(0.1f, 2.4f, 0.1f));
+        var post = kit.Box(zone, "BoardPost", m.DarkSteel, new Vector3(0, 1.2f, 2.32f), new Vector3(0.1f, 2.4f, 0.1f));
         var board = kit.Empty(zone, "Wanted", new Vector3(0, 2.8f, 2.2f));
         board.AddComponent<Presentation.BillboardBar>();
         var lego = HudBuilder.WorldLabel(kit, board, "LegoWanted", new Vector3(0.45f, 0.5f, 0), 0.55f, Color.White);
         var doll = HudBuilder.WorldLabel(kit, board, "DollWanted", new Vector3(0.45f, -0.2f, 0), 0.55f, Color.White);
-        HudBuilder.WorldIcon(kit, board, "LegoIcon", new Vector3(-0.45f, 0.5f, 0), "lego");
-        HudBuilder.WorldIcon(kit, board, "DollIcon", new Vector3(-0.45f, -0.2f, 0), "doll");
+        var legoIcon = HudBuilder.WorldIcon(kit, board, "LegoIcon", new Vector3(-0.45f, 0.5f, 0), "lego");
+        var dollIcon = HudBuilder.WorldIcon(kit, board, "DollIcon", new Vector3(-0.45f, -0.2f, 0), "doll");
+        var wanted = board.AddComponent<Behaviours.WantedBoard>();
+        (wanted.lego, wanted.legoIcon, wanted.doll, wanted.dollIcon) = (lego, legoIcon, doll, dollIcon);
+        wanted.stand = [board, post];
 
         var detector = zone.AddComponent<SaleTruckDetector>();
         detector.truckPos = drive;
