@@ -5,10 +5,11 @@ namespace Foundry.Desktop.Input;
 
 /// <summary>
 /// The button of the topmost panel that the keys or a gamepad's pad have picked, so a player
-/// without a pointer reaches every button of the pause panel, not only its first. Up and down
-/// step along the panel's buttons in their order, round from the last to the first; the panel
-/// keys then press the picked button. Until a step, and once its panel has gone, nothing is
-/// picked and the panel keys press the panel's own button.
+/// without a pointer reaches every button of the pause panel, not only its first. The first step
+/// picks the panel's own button, whichever way it goes; later ones step along the buttons in their
+/// order and stop at either end, so a walker's habit on the arrows never lands on Quit or Restart
+/// by going round. The panel keys press the picked button. Until a step, and once its panel has
+/// gone, nothing is picked and the panel keys press the panel's own button.
 /// </summary>
 public sealed class PanelFocus
 {
@@ -22,17 +23,17 @@ public sealed class PanelFocus
         return _picked;
     }
 
-    /// <summary>Steps <paramref name="step"/> buttons on (negative: back); with nothing picked, from the panel's own button.</summary>
+    /// <summary>Steps <paramref name="step"/> buttons on (negative: back); with nothing picked, picks the panel's own button.</summary>
     public void Move(int step, IReadOnlyList<LayerContents> layers)
     {
         var buttons = Collect(layers);
-        if (buttons.Count == 0 || step == 0)
+        if (buttons.Count == 0)
         {
             _picked = null;
             return;
         }
-        int at = _picked == null ? 0 : Math.Max(0, buttons.IndexOf(_picked));
-        _picked = buttons[((at + step) % buttons.Count + buttons.Count) % buttons.Count];
+        int at = _picked == null ? -1 : buttons.IndexOf(_picked);
+        _picked = buttons[at < 0 ? 0 : Math.Clamp(at + step, 0, buttons.Count - 1)];
     }
 
     /// <summary>Forgets the pick: a pointer took over.</summary>

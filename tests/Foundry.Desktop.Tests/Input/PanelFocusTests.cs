@@ -25,17 +25,19 @@ public class PanelFocusTests
 
     public static TheoryData<int[], string> Steps => new()
     {
-        { [1], "Music" },
-        { [1, 1], "Effects" },
-        { [1, 1, 1, 1, 1], "Quit" },
-        { [1, 1, 1, 1, 1, 1], "Resume" },
-        { [-1], "Quit" },
-        { [1, 1, -1], "Music" },
+        { [1], "Resume" },
+        { [-1], "Resume" },
+        { [1, 1], "Music" },
+        { [1, 1, 1], "Effects" },
+        { [1, 1, 1, 1, 1, 1], "Quit" },
+        { [1, 1, 1, 1, 1, 1, 1, 1], "Quit" },
+        { [-1, -1, -1], "Resume" },
+        { [1, 1, 1, -1], "Music" },
     };
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void Up_and_down_reach_every_button_of_the_pause_panel_and_go_round(int[] steps, string picked)
+    public void Up_and_down_reach_every_button_of_the_pause_panel_and_stop_at_its_ends(int[] steps, string picked)
     {
         var (_, contents) = Paused();
         var focus = new PanelFocus();
