@@ -14,7 +14,11 @@ public static class LevelLayout
     public static readonly Vector2 YardMin = new(-19.5f, -14f);
     public static readonly Vector2 YardMax = new(25f, 21.5f);
 
-    public static readonly Vector3 PlayerStart = new(0, 0, -4);
+    /// <summary>
+    /// Clear of the front row's feeder pads on either side, even in the forklift, whose box
+    /// reaches 1.9 units either way along z: a level that opened on a pad fed at once.
+    /// </summary>
+    public static readonly Vector3 PlayerStart = new(0, 0, -6.5f);
 
     // Construction sites in the order the level layout opens them (S0 … S6).
     public static readonly Vector3 BarrelWorks = new(-14, 0, 12);   // S0, level 1
