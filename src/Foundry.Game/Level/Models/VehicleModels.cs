@@ -31,6 +31,8 @@ public static class VehicleModels
             leftFoot = kit.Empty(pose, "LeftStep", new Vector3(-0.14f, 0.04f, 0.15f)),
             rightFoot = kit.Empty(pose, "RightStep", new Vector3(0.14f, 0.04f, -0.22f)),
         };
+        // Drawn as one mesh a colour: it moves with the player, so each part would be a draw call a frame.
+        kit.MergeParts(root);
         return new TrolleyParts(kit.Empty(root, "TrollyStack", new Vector3(0, 0.5f, 1.5f)), pushPose);
     }
 
@@ -39,7 +41,8 @@ public static class VehicleModels
     {
         var m = kit.Materials;
         kit.Box(root, "Chassis", m.Yellow, new Vector3(0, 0.55f, -0.2f), new Vector3(1.4f, 0.6f, 2f));
-        kit.Box(root, "Counterweight", m.DarkSteel, new Vector3(0, 0.7f, -1.25f), new Vector3(1.4f, 0.7f, 0.35f));
+        // A hair wider than the chassis it overlaps, so their sides do not fight.
+        kit.Box(root, "Counterweight", m.DarkSteel, new Vector3(0, 0.7f, -1.25f), new Vector3(1.44f, 0.7f, 0.35f));
         kit.Box(root, "Seat", m.Black, new Vector3(0, 1.05f, -0.45f), new Vector3(0.6f, 0.2f, 0.6f));
         kit.Box(root, "SeatBack", m.Black, new Vector3(0, 1.35f, -0.75f), new Vector3(0.6f, 0.5f, 0.12f));
         foreach (var x in new[] { -0.62f, 0.62f })
@@ -59,12 +62,17 @@ public static class VehicleModels
         kit.Box(root, "ForkR", m.Steel, new Vector3(0.3f, 0.12f, 1.6f), new Vector3(0.12f, 0.06f, 1.4f));
         // The pallet's top is the stack's floor, and it reaches under the front column and back to the mast.
         kit.Box(root, "Pallet", m.Wood, new Vector3(0, 0.25f, 1.64f), new Vector3(1.1f, 0.1f, 1.32f));
+        // The wheel the driver's hands rest on, on a column leaning back from the dashboard.
+        kit.Cylinder(root, "SteeringColumn", m.DarkSteel, new Vector3(0, 1.12f, 0.14f), 0.07f, 0.6f, new Vector3(-23, 0, 0));
+        kit.Cylinder(root, "SteeringWheel", m.Black, new Vector3(0, 1.41f, 0.02f), 0.46f, 0.05f, new Vector3(-30, 0, 0));
         var driver = PeopleModels.Worker(kit, root, "Driver", m.Shirt);
         driver.Root.LocalPosition = new Vector3(0, 0.45f, -0.45f);
         driver.LeftLeg.LocalEulerAngles = new Vector3(-80, 0, 0);
         driver.RightLeg.LocalEulerAngles = new Vector3(-80, 0, 0);
         driver.LeftArm.LocalEulerAngles = new Vector3(-50, 0, 0);
         driver.RightArm.LocalEulerAngles = new Vector3(-50, 0, 0);
+        // Drawn as one mesh a colour, as the trolley; the driver keeps his own parts, which move.
+        kit.MergeParts(root);
         return kit.Empty(root, "ForkLifterStack", new Vector3(0, 0.3f, 2.15f));
     }
 
