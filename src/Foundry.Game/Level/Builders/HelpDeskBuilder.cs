@@ -30,7 +30,9 @@ public static class HelpDeskBuilder
         icon.InWorld = true;
         icon.WorldSize = 0.7f;
         var label = HudBuilder.WorldLabel(kit, desk, "BarrelsNeeded", new Vector3(0.15f, CardHeight, 0.65f), 0.5f, Color.Black);
-        HudBuilder.WorldIcon(kit, desk, "BarrelIcon", new Vector3(0.85f, CardHeight, 0.65f), "barrel", 0.4f);
+        var barrel = HudBuilder.WorldIcon(kit, desk, "BarrelIcon", new Vector3(0.85f, CardHeight, 0.65f), "barrel", 0.4f);
+        var board = desk.AddComponent<Behaviours.DeskBoard>();
+        (board.count, board.barrel) = (label, barrel);
 
         var upgrade = pad.AddComponent<UpgradePlayer>();
         upgrade.machineCenterPoint = landing;
