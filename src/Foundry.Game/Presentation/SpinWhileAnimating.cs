@@ -16,6 +16,8 @@ public sealed class SpinWhileAnimating : Component
     public Vector3 axis = Vector3.UnitY;
     /// <summary>Degrees per second at playback speed 1.</summary>
     public float degreesPerSecond = 180f;
+    /// <summary>The machine the part belongs to, if any: it stops while the machine's production area is full.</summary>
+    public Production.Machine? machine;
 
     protected override void Start()
     {
@@ -26,8 +28,8 @@ public sealed class SpinWhileAnimating : Component
 
     protected override void Update()
     {
-        if (!animator!.IsActiveAndEnabled) return;
-        float radians = degreesPerSecond * animator.Speed * DeltaTime * MathF.PI / 180f;
+        if (!MachineAtRest.Runs(animator!, machine)) return;
+        float radians = degreesPerSecond * animator!.Speed * DeltaTime * MathF.PI / 180f;
         GameObject.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), radians);
     }
 }

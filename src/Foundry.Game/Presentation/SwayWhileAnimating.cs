@@ -23,6 +23,8 @@ public sealed class SwayWhileAnimating : Component
     public float strokesPerSecond = 1f;
     /// <summary>Share of a stroke by which this part lags others of its machine, so arms do not move as one.</summary>
     public float phaseOffset;
+    /// <summary>The machine the part belongs to, if any: it settles while the machine's production area is full.</summary>
+    public Production.Machine? machine;
 
     Vector3 _restPosition;
     Quaternion _restRotation;
@@ -40,10 +42,10 @@ public sealed class SwayWhileAnimating : Component
 
     protected override void Update()
     {
-        bool running = animator!.IsActiveAndEnabled;
+        bool running = MachineAtRest.Runs(animator!, machine);
         // A quarter second to start and to settle, so nothing jumps when production starts or stops.
         _amount = Math.Clamp(_amount + (running ? 4f : -4f) * DeltaTime, 0f, 1f);
-        if (running) _phase = (_phase + 2f * MathF.PI * strokesPerSecond * animator.Speed * DeltaTime) % (2f * MathF.PI);
+        if (running) _phase = (_phase + 2f * MathF.PI * strokesPerSecond * animator!.Speed * DeltaTime) % (2f * MathF.PI);
         if (_amount == 0f && !running) return;
         // 0 at rest, 1 at the top of the stroke.
         float s = _amount * (1f - MathF.Cos(_phase)) * 0.5f;

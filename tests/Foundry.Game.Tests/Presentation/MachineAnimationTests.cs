@@ -44,6 +44,34 @@ public class MachineAnimationTests
     }
 
     [Fact]
+    public void A_machine_s_parts_rest_while_its_production_area_is_full_and_run_again_once_a_product_is_taken()
+    {
+        var machine = new Foundry.Game.Production.Machine { maxStackableCount = 10 };
+        var (fixture, spun, _, _) = Build<SpinWhileAnimating>(s => { s.degreesPerSecond = 90f; s.machine = machine; });
+        var swung = fixture.Scene.CreateObject("Head");
+        swung.SetActive(false);
+        swung.AddComponent<Animator>();
+        var sway = swung.AddComponent<SwayWhileAnimating>();
+        sway.offset = new Vector3(0, -1, 0);
+        sway.machine = machine;
+        swung.SetActive(true);
+        fixture.Run(0.25f);
+
+        // One short of the slots is full: the machine makes nothing more, keeping room for a product on its belt.
+        machine.CurrentMachineStackedProductsCount = 9;
+        fixture.Run(0.5f);
+        var rested = spun.LocalRotation;
+        fixture.Run(0.5f);
+        Assert.Equal(rested, spun.LocalRotation);
+        Near(Vector3.Zero, swung.LocalPosition);
+
+        machine.CurrentMachineStackedProductsCount = 8;
+        fixture.Run(0.5f);
+        Assert.NotEqual(rested, spun.LocalRotation);
+        Assert.True(swung.LocalPosition.Y < -0.1f, $"the stroke did not start again: {swung.LocalPosition}");
+    }
+
+    [Fact]
     public void A_panel_rises_with_an_ease_while_ScaleUp_is_true_and_settles_back_when_it_is_false()
     {
         var (fixture, part, animator, _) = Build<ScalePanel>(p => { p.raisedScale = 1.5f; p.easeSeconds = 0.2f; p.GameObject.LocalScale = new Vector3(2, 1, 2); });

@@ -92,6 +92,11 @@ public static class MachineBuilder
         machine.machineParts = parts.Reveal;
         machine.upgradationObjects = parts.Upgrades;
         machine.animationsObject.AddRange(parts.Motion);
+        foreach (var animator in parts.Motion)
+        {
+            if (animator.GameObject.GetComponent<SpinWhileAnimating>() is { } spin) spin.machine = machine;
+            if (animator.GameObject.GetComponent<SwayWhileAnimating>() is { } sway) sway.machine = machine;
+        }
 
         for (int i = 0; i < s.Feeders.Count; i++) AddFeeder(kit, root, machine, s.Feeders[i], i, s.Accent);
 
