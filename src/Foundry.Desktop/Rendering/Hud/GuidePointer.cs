@@ -43,7 +43,8 @@ public sealed class GuidePointer
         float radius = layout.Pixels(Radius);
         var seen = new PixelRect(radius, radius, layout.Width - 2 * radius, layout.Height - 2 * radius);
         var direction = Direction(view, marker.Position + new Vector3(0, ArrowMiddle, 0), layout, frame, seen, out bool inView);
-        if (inView) return;
+        // An arrow behind a HUD piece is not seen either.
+        if (inView && !UnderHud(frame.Center + direction, hud)) return;
 
         var at = EdgePointer.OnEdge(frame, direction);
         at = ClearOf(at, radius, hud, layout);
@@ -66,6 +67,13 @@ public sealed class GuidePointer
         var ahead = new Vector3(view.Forward.X, 0, view.Forward.Z);
         if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead);
         return new Vector2(Vector3.Dot(rel, view.Right), -Vector3.Dot(rel, ahead));
+    }
+
+    static bool UnderHud(Vector2 at, IReadOnlyList<PixelRect> hud)
+    {
+        for (int i = 0; i < hud.Count; i++)
+            if (hud[i].Contains(at)) return true;
+        return false;
     }
 
     /// <summary>A pointer that would sit on a HUD piece moves below it.</summary>
