@@ -215,19 +215,24 @@ public sealed class PictureRegistry
         Raylib.DrawRectangleRounded(R(s, 0.58f, 0.18f, 0.18f, 0.64f), 0.5f, 6, white);
     }
 
+    /// <summary>Where the restart ring ends, in Raylib's degrees (0 to the right, growing clockwise on screen): the gap is on the right.</summary>
+    const float RestartRingStart = 40f, RestartRingEnd = 320f;
+
     static void DrawRestart(PixelRect s, Tint t)
     {
         var white = t.Of(new RColor(255, 255, 255, 255));
         var c = P(s, 0.5f, 0.52f);
-        float outer = s.Width * 0.36f, inner = s.Width * 0.22f;
-        Raylib.DrawRing(c, inner, outer, 40, 330, 24, white);
-        // The arrow head at the open end of the ring, pointing along it.
-        float a = 40f * MathF.PI / 180f, mid = (inner + outer) * 0.5f, w = (outer - inner) * 1.3f;
-        var tip = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * mid;
-        var along = new Vector2(-MathF.Cos(a), -MathF.Sin(a));
-        var across = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-        Raylib.DrawTriangle(tip + across * w, tip + along * w * 1.2f, tip - across * w, white);
-        Raylib.DrawTriangle(tip + across * w, tip - across * w, tip + along * w * 1.2f, white);
+        float outer = s.Width * 0.34f, inner = s.Width * 0.21f;
+        Raylib.DrawRing(c, inner, outer, RestartRingStart, RestartRingEnd, 24, white);
+        // The arrow head at the ring's upper end, its base across the ring, pointing on clockwise.
+        float a = RestartRingEnd * MathF.PI / 180f, mid = (inner + outer) * 0.5f, half = (outer - inner) * 1.3f;
+        var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var onward = new Vector2(-MathF.Sin(a), MathF.Cos(a));
+        var foot = c + radial * mid - onward * (outer - inner) * 0.15f;
+        var tip = foot + onward * half * 1.2f;
+        // Both windings, as Raylib fills a triangle only one way round.
+        Raylib.DrawTriangle(foot + radial * half, tip, foot - radial * half, white);
+        Raylib.DrawTriangle(foot + radial * half, foot - radial * half, tip, white);
     }
 
     static void DrawMouse(PixelRect s, Tint t)
