@@ -175,6 +175,7 @@ public static class FactoryLevel
     {
         var env = kit.Empty(null, "Environment").AddComponent<EnvironmentManager>();
         env.shaderMats = [m.ShadeMachine];
+        env.trimMats = [m.MachineTrim];
         env.baseMat = m.Base;
         env.groundMat = m.Ground;
         env.directionalLight = light;

@@ -11,6 +11,8 @@ public sealed class EnvironmentManager : Component
 {
     /// <summary>Shared materials that take the mood's shading colour.</summary>
     public List<Material> shaderMats = new();
+    /// <summary>Shared materials that take a deeper shade of it: the trim of bodies in the shading colour, which would clash kept in one colour for every mood.</summary>
+    public List<Material> trimMats = new();
     public Material baseMat = null!;
     public Material groundMat = null!;
     public Material? palleteMaterial;
@@ -19,6 +21,9 @@ public sealed class EnvironmentManager : Component
     public List<EnvVariants> environVariants = new();
     /// <summary>Index of the mood chosen at the last enable.</summary>
     public int randomNo = 2;
+
+    /// <summary>How much of the shading colour's light the trim keeps.</summary>
+    const float TrimShade = 0.72f;
 
     bool _started;
     bool _choiceWaitsForStart;
@@ -60,5 +65,7 @@ public sealed class EnvironmentManager : Component
         directionalLight.Color = variant.lightColor;
         directionalLight.Intensity = variant.lightIntensity;
         foreach (var material in shaderMats) material.MainColor = variant.shadeMatDef.MainColor;
+        var shade = variant.shadeMatDef.MainColor;
+        foreach (var material in trimMats) material.MainColor = new Engine.Mathematics.Color(shade.R * TrimShade, shade.G * TrimShade, shade.B * TrimShade, shade.A);
     }
 }

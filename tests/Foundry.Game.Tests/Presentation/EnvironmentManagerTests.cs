@@ -24,6 +24,7 @@ public class EnvironmentManagerTests
             Manager.palleteMaterial = new Material("Palette", Unset);
             Manager.directionalLight = Light;
             for (int i = 0; i < shadingMaterials; i++) Manager.shaderMats.Add(new Material($"Shade{i}", Unset));
+            Manager.trimMats.Add(new Material("Trim", Unset));
             for (int v = 0; v < variants; v++)
             {
                 float k = (v + 1) / 10f;
@@ -59,6 +60,10 @@ public class EnvironmentManagerTests
             Assert.Equal(v.lightColor, Light.Color);
             Assert.Equal(v.lightIntensity, Light.Intensity);
             foreach (var m in Manager.shaderMats) Assert.Equal(v.shadeMatDef.MainColor, m.MainColor);
+            // The trim is a deeper shade of the same colour, never the colour it was built with.
+            var trim = Manager.trimMats[0].MainColor;
+            Assert.Equal(0f, trim.R);
+            Assert.InRange(trim.B, v.shadeMatDef.MainColor.B * 0.6f, v.shadeMatDef.MainColor.B * 0.85f);
             Assert.Equal(Unset, Manager.palleteMaterial!.MainColor);
         }
     }

@@ -15,6 +15,8 @@ public sealed class LevelMaterials
     public readonly Material Ground = M("Ground", 196, 204, 214);
     public readonly Material ShadeMachine = M("ShadeMachine", 96, 140, 214);
     public readonly Material ShadeTrim = M("ShadeTrim", 70, 104, 170);
+    /// <summary>The trim of the machines' bodies: a deeper shade of <see cref="ShadeMachine"/> in every mood.</summary>
+    public readonly Material MachineTrim = M("MachineTrim", 70, 104, 170);
     public readonly Material ShadeWall = M("ShadeWall", 208, 200, 186);
 
     public readonly Material Grass = M("Grass", 120, 200, 84);
@@ -59,6 +61,4 @@ public sealed class LevelMaterials
     public readonly Material SheepFace = M("SheepFace", 70, 60, 60);
     public readonly Material CarPlain = M("CarPlain", 170, 176, 186);
     public readonly Material CarPainted = M("CarPainted", 232, 60, 90);
-
-    public IReadOnlyList<Material> Shades => [ShadeMachine, ShadeTrim, ShadeWall];
 }

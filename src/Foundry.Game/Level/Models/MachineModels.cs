@@ -58,7 +58,7 @@ public static class MachineModels
     {
         var m = b.Materials;
         b.Box(b.Housing, "Furnace", m.ShadeMachine, new Vector3(0, 1.05f, 1.1f), new Vector3(2.7f, 1.5f, 2.0f));
-        b.Box(b.Housing, "Hood", m.ShadeTrim, new Vector3(0, 1.9f, 1.1f), new Vector3(2.2f, 0.3f, 1.6f));
+        b.Box(b.Housing, "Hood", m.MachineTrim, new Vector3(0, 1.9f, 1.1f), new Vector3(2.2f, 0.3f, 1.6f));
         b.Box(b.Housing, "Mouth", m.Black, new Vector3(0, 0.95f, 0.08f), new Vector3(1.3f, 0.9f, 0.06f));
         b.Box(b.Housing, "Glow", m.FurnaceGlow, new Vector3(0, 0.85f, 0.06f), new Vector3(1.1f, 0.55f, 0.04f));
         b.Box(b.Housing, "Stripe", b.Accent, new Vector3(0, 1.55f, 0.09f), new Vector3(2.72f, 0.18f, 0.04f));
@@ -88,8 +88,8 @@ public static class MachineModels
         {
             b.Cylinder(b.Housing, "Tank", m.ShadeMachine, new Vector3(x, 1.55f, 1.55f), 1.25f, 2.5f);
             b.Ellipsoid(b.Housing, "Dome", m.ShadeMachine, new Vector3(x, 2.8f, 1.55f), new Vector3(1.25f, 0.6f, 1.25f));
-            b.Cylinder(b.Housing, "Hoop", m.ShadeTrim, new Vector3(x, 1.0f, 1.55f), 1.3f, 0.12f);
-            b.Cylinder(b.Housing, "Hoop", m.ShadeTrim, new Vector3(x, 2.1f, 1.55f), 1.3f, 0.12f);
+            b.Cylinder(b.Housing, "Hoop", m.MachineTrim, new Vector3(x, 1.0f, 1.55f), 1.3f, 0.12f);
+            b.Cylinder(b.Housing, "Hoop", m.MachineTrim, new Vector3(x, 2.1f, 1.55f), 1.3f, 0.12f);
             b.Cylinder(b.Top, "Pipe", m.Steel, new Vector3(x * 0.55f, 2.05f, 0.75f), 0.18f, 0.9f, new Vector3(60, 0, 0));
             b.Cylinder(b.Top, "Gauge", m.White, new Vector3(x, 1.6f, 0.9f), 0.32f, 0.06f, new Vector3(90, 0, 0));
         }
@@ -109,7 +109,7 @@ public static class MachineModels
         b.Box(b.Housing, "Die", m.DarkSteel, new Vector3(0, 0.55f, 0.3f), new Vector3(1.4f, 0.5f, 1.0f));
         foreach (var x in new[] { -0.95f, 0.95f })
             b.Box(b.Housing, "Pillar", m.ShadeMachine, new Vector3(x, 1.7f, 0.3f), new Vector3(0.4f, 2.8f, 0.7f));
-        b.Box(b.Top, "Crown", m.ShadeTrim, new Vector3(0, 3.25f, 0.3f), new Vector3(2.4f, 0.5f, 0.9f));
+        b.Box(b.Top, "Crown", m.MachineTrim, new Vector3(0, 3.25f, 0.3f), new Vector3(2.4f, 0.5f, 0.9f));
         b.Cylinder(b.Top, "Ram", m.Steel, new Vector3(0, 2.75f, 0.3f), 0.36f, 0.8f);
         var head = b.Swaying(b.Top, "Head", new Vector3(0, 2.05f, 0.3f), new Vector3(0, -1.05f, 0), Vector3.Zero, 1.1f);
         b.Box(head, "Plate", m.Red, Vector3.Zero, new Vector3(1.3f, 0.4f, 0.85f));
@@ -125,12 +125,12 @@ public static class MachineModels
         b.Box(b.Housing, "Stripe", b.Accent, new Vector3(0, 1.15f, -0.11f), new Vector3(2.82f, 0.2f, 0.04f));
         b.Box(b.Housing, "Mouth", m.Black, new Vector3(0, 0.65f, -0.11f), new Vector3(1.0f, 0.5f, 0.04f));
         foreach (var x in new[] { -1.38f, 1.38f })
-            b.Box(b.Housing, "Cheek", m.ShadeTrim, new Vector3(x, 1.75f, 1.15f), new Vector3(0.12f, 1.0f, 1.9f));
+            b.Box(b.Housing, "Cheek", m.MachineTrim, new Vector3(x, 1.75f, 1.15f), new Vector3(0.12f, 1.0f, 1.9f));
         foreach (var (z, speed) in new[] { (0.6f, 120f), (1.6f, -120f) })
         {
             var drum = b.Turning(b.Top, "Drum", new Vector3(0, 1.95f, z), new Vector3(0, 0, 90), Vector3.UnitY, speed);
             b.Cylinder(drum, "Roll", m.Wool, Vector3.Zero, 0.95f, 2.6f);
-            b.Box(drum, "Slat", m.ShadeTrim, Vector3.Zero, new Vector3(0.97f, 2.62f, 0.12f));
+            b.Box(drum, "Slat", m.MachineTrim, Vector3.Zero, new Vector3(0.97f, 2.62f, 0.12f));
         }
         for (int i = 0; i < 3; i++)
         {
