@@ -147,7 +147,7 @@ public static class HudBuilder
     /// <summary>The goal bar: the level's badge and a bar for each box the level asks for.</summary>
     static void BuildGoal(ModelKit kit, GameObject hud)
     {
-        var goal = Group(kit, hud, "Goal", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(600, 64)),
+        var goal = Group(kit, hud, "Goal", new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(600, 64)),
             new ScreenRect(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(680, 64)));
         Panel(goal, ScreenRect.Fill(), Cream, 0.5f, depth: 5);
         var badge = Group(kit, goal, "LevelBadge", new ScreenRect(new Vector2(0, 0.5f), new Vector2(7, 0), new Vector2(124, 50)), null);
