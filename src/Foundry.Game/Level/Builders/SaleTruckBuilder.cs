@@ -22,7 +22,7 @@ public static class SaleTruckBuilder
         var m = kit.Materials;
         // Faces east, so its back opens west towards the yard and it drives off east.
         var truck = kit.Empty(parent, "SaleTruck", LevelLayout.SaleTruck, new Vector3(0, 90, 0));
-        VehicleModels.Truck(kit, truck, m.Orange, m.White);
+        VehicleModels.Truck(kit, truck, m.Orange, m.White, openBack: true);
         kit.Box(truck, "CargoFloor", m.Wood, new Vector3(0, 0.95f, -0.8f), new Vector3(2.1f, 0.1f, 4.1f));
         MachineBuilder.Solid(truck, new Vector3(0, 1.5f, 0), new Vector3(2.4f, 3f, 6.2f));
 

@@ -76,14 +76,26 @@ public static class VehicleModels
         return kit.Empty(root, "ForkLifterStack", new Vector3(0, 0.3f, 2.15f));
     }
 
-    /// <summary>A box truck; the cargo box opens at the back (−z).</summary>
-    public static void Truck(ModelKit kit, GameObject root, Engine.Rendering.Material cab, Engine.Rendering.Material cargo)
+    /// <summary>
+    /// A box truck, its cargo box at the back (−z): closed, or with <paramref name="openBack"/> a
+    /// shell open at the back, so what is loaded through its door shows inside.
+    /// </summary>
+    public static void Truck(ModelKit kit, GameObject root, Engine.Rendering.Material cab, Engine.Rendering.Material cargo, bool openBack = false)
     {
         var m = kit.Materials;
         kit.Box(root, "Chassis", m.DarkSteel, new Vector3(0, 0.55f, 0), new Vector3(2.2f, 0.3f, 6f));
         kit.Box(root, "Cab", cab, new Vector3(0, 1.55f, 2.2f), new Vector3(2.2f, 1.8f, 1.6f));
         kit.Box(root, "Windscreen", m.Glass, new Vector3(0, 1.95f, 3.01f), new Vector3(1.9f, 0.8f, 0.04f));
-        kit.Box(root, "Cargo", cargo, new Vector3(0, 1.9f, -0.8f), new Vector3(2.3f, 2.4f, 4.2f));
+        if (openBack)
+        {
+            // The box's 2.3 by 2.4 by 4.2 in walls a tenth thick, roof, sides and front, on a base the load's floor lies on.
+            kit.Box(root, "CargoRoof", cargo, new Vector3(0, 3.05f, -0.8f), new Vector3(2.3f, 0.1f, 4.2f));
+            kit.Box(root, "CargoSide", cargo, new Vector3(-1.1f, 1.9f, -0.8f), new Vector3(0.1f, 2.4f, 4.2f));
+            kit.Box(root, "CargoSide", cargo, new Vector3(1.1f, 1.9f, -0.8f), new Vector3(0.1f, 2.4f, 4.2f));
+            kit.Box(root, "CargoFront", cargo, new Vector3(0, 1.9f, 1.25f), new Vector3(2.1f, 2.4f, 0.1f));
+            kit.Box(root, "CargoBase", cargo, new Vector3(0, 0.825f, -0.8f), new Vector3(2.3f, 0.25f, 4.2f));
+        }
+        else kit.Box(root, "Cargo", cargo, new Vector3(0, 1.9f, -0.8f), new Vector3(2.3f, 2.4f, 4.2f));
         foreach (var x in new[] { -1.05f, 1.05f })
             foreach (var z in new[] { -2f, 2.1f })
                 kit.Cylinder(root, "Wheel", m.Rubber, new Vector3(x, 0.45f, z), 0.9f, 0.35f, new Vector3(0, 0, 90));
