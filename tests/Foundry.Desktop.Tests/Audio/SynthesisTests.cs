@@ -63,5 +63,32 @@ public class SynthesisTests
         Assert.Equal(Sounds.Bank.Music, MusicLoop.Render());
     }
 
+    [Fact]
+    public void The_stack_pop_climbs_more_than_an_octave_step_by_step_and_is_no_whistle_at_the_top()
+    {
+        var pop = Sounds.Bank.Effects[(int)GameCue.ItemStacked];
+        var sound = CueSounds.All[(int)GameCue.ItemStacked];
+        var rates = Enumerable.Range(1, 30).Select(h => CueSounds.PitchOf(sound, h, 0)).ToArray();
+
+        for (int h = 1; h < rates.Length; h++) Assert.True(rates[h] >= rates[h - 1]);
+        Assert.True(rates[9] > rates[8], "a walking stack of ten climbs to its last item");
+        Assert.True(rates.Max() / rates[0] > 2, "the climb should be heard");
+        // Where the ear is sharpest, near 3 kHz, a pop sounds like a whistle.
+        Assert.InRange(MeanHertz(pop) * rates.Max(), 0, 2600);
+    }
+
+    /// <summary>The loudness-weighted mean frequency (root mean square over the spectrum), from the slope of the wave.</summary>
+    static double MeanHertz(float[] samples)
+    {
+        double slope = 0, level = 0;
+        for (int i = 1; i < samples.Length; i++)
+        {
+            double d = samples[i] - samples[i - 1];
+            slope += d * d;
+            level += (double)samples[i] * samples[i];
+        }
+        return Math.Sqrt(slope / level) * Sampling.Rate / (2 * Math.PI);
+    }
+
     static double Rms(float[] samples) => Math.Sqrt(samples.Select(s => (double)s * s).Average());
 }

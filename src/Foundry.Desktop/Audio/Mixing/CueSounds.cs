@@ -72,10 +72,13 @@ public static class CueSounds
         _ => 1f,
     };
 
-    /// <summary>Semitones above the first item's pop for a stack <paramref name="height"/> high; it tops out two octaves up.</summary>
+    /// <summary>How many steps the stack pop climbs before it holds: an octave and a sixth, reached as the smallest stack fills.</summary>
+    public const int StackTopStep = 9;
+
+    /// <summary>Semitones above the first item's pop for a stack <paramref name="height"/> high.</summary>
     public static int StackStep(int height)
     {
-        int step = Math.Clamp(height - 1, 0, 2 * Pentatonic.Length);
+        int step = Math.Clamp(height - 1, 0, StackTopStep);
         return 12 * (step / Pentatonic.Length) + Pentatonic[step % Pentatonic.Length];
     }
 }

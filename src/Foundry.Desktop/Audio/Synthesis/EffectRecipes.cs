@@ -14,10 +14,14 @@ public static class EffectRecipes
     static readonly double[] Bell = [1, 2, 2.76, 4.07];
     static readonly double[] Chassis = [1, 1.59, 2.31];
 
-    /// <summary>An item landing on the stack: a round "bloop" that drops into place; played higher as the stack grows.</summary>
-    public static float[] StackPop() => new SoundBuilder(0.16)
-        .Tone(0, 0.16, Shape.Sine, 980, 1f, attack: 0.002, decay: 0.05, endHertz: 620, glideSeconds: 0.05)
-        .Tone(0, 0.1, Shape.Triangle, 1960, 0.18f, attack: 0.002, decay: 0.025, endHertz: 1240, glideSeconds: 0.05)
+    /// <summary>
+    /// An item landing on the stack: a round "bloop" that drops from G to the C below it, in the
+    /// music's key; played higher as the stack grows. Pure sines, so at the top of a tall stack it
+    /// is still a pop and not a whistle.
+    /// </summary>
+    public static float[] StackPop() => new SoundBuilder(0.18)
+        .Tone(0, 0.18, Shape.Sine, Pitch.Hertz(79), 1f, attack: 0.002, decay: 0.055, endHertz: Pitch.Hertz(72), glideSeconds: 0.05)
+        .Tone(0, 0.1, Shape.Sine, Pitch.Hertz(91), 0.15f, attack: 0.002, decay: 0.025, endHertz: Pitch.Hertz(84), glideSeconds: 0.05)
         .Finish(Peak);
 
     /// <summary>The stack is full: two soft low knocks, "no more".</summary>
