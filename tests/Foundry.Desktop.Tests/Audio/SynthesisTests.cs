@@ -23,7 +23,23 @@ public class SynthesisTests
         Assert.Equal(0f, samples[^1]);
         Assert.All(samples[^Sampling.Frames(0.001)..], s => Assert.InRange(s, -0.01f, 0.01f));
         Assert.InRange(samples.Average(), -0.02, 0.02);
+        // A ring or a note cut short at the buffer's end sounds gated, however smooth its last sample.
+        Assert.InRange(Decibels(Rms(samples[^Sampling.Frames(0.02)..]) / LoudestRms(samples, Sampling.Frames(0.01))), double.NegativeInfinity, -30);
     }
+
+    static double LoudestRms(float[] samples, int window)
+    {
+        double sum = 0, loudest = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            sum += (double)samples[i] * samples[i];
+            if (i >= window) sum -= (double)samples[i - window] * samples[i - window];
+            loudest = Math.Max(loudest, sum);
+        }
+        return Math.Sqrt(loudest / window);
+    }
+
+    static double Decibels(double ratio) => 20 * Math.Log10(ratio);
 
     public static TheoryData<string, int> Loops => new() { { "hum", 1 }, { "music", 2 } };
 

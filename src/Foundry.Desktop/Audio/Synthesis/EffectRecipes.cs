@@ -31,8 +31,8 @@ public static class EffectRecipes
         .Finish(Peak);
 
     /// <summary>An item thrown off the stack: a short airy swish rising through a band.</summary>
-    public static float[] HandOver() => new SoundBuilder(0.2)
-        .Noise(0, 0.2, 1f, seed: 11, attack: 0.06, decay: 0.09, bandHertz: 700, bandEndHertz: 3200, resonance: 3)
+    public static float[] HandOver() => new SoundBuilder(0.26)
+        .Noise(0, 0.26, 1f, seed: 11, attack: 0.06, decay: 0.08, bandHertz: 700, bandEndHertz: 3200, resonance: 3)
         .Tone(0.02, 0.12, Shape.Sine, 520, 0.25f, attack: 0.01, decay: 0.04, endHertz: 900)
         .Finish(Peak);
 
@@ -151,9 +151,9 @@ public static class EffectRecipes
         .Finish(Peak);
 
     /// <summary>Not enough cash: a gentle falling "uh-oh".</summary>
-    public static float[] LowCash() => new SoundBuilder(0.4)
+    public static float[] LowCash() => new SoundBuilder(0.46)
         .Tone(0, 0.17, Shape.Triangle, Pitch.Hertz(67), 1f, attack: 0.01, decay: 0.12, lowPass: 1800)
-        .Tone(0.18, 0.22, Shape.Triangle, Pitch.Hertz(63), 1f, attack: 0.01, decay: 0.12, lowPass: 1600)
+        .Tone(0.18, 0.28, Shape.Triangle, Pitch.Hertz(63), 1f, attack: 0.01, decay: 0.1, lowPass: 1600)
         .Finish(Peak);
 
     /// <summary>A sheep: a buzzy, wobbling "baa" through two vowel resonances.</summary>

@@ -8,8 +8,12 @@ namespace Foundry.Desktop.Audio.Synthesis;
 /// </summary>
 public sealed class SoundBuilder
 {
-    /// <summary>Every tone and burst fades out over its last stretch of at most this long.</summary>
-    const double LongestRelease = 0.03;
+    /// <summary>
+    /// Every tone and burst fades out over its last stretch: this long for one that holds, as long
+    /// as its decay for one that dies away (a ring cut short in 30 ms sounds gated), and never
+    /// more than a quarter of it.
+    /// </summary>
+    const double ShortestRelease = 0.03;
 
     readonly float[] _samples;
 
@@ -130,7 +134,8 @@ public sealed class SoundBuilder
         double t = (double)i / Sampling.Rate;
         double rise = attack > 0 ? Math.Min(1, t / attack) : 1;
         double fall = double.IsPositiveInfinity(decay) ? 1 : Math.Exp(-t / decay);
-        double release = Math.Max(1, Math.Min(Sampling.Frames(LongestRelease), frames * 0.25));
+        double releaseSeconds = double.IsPositiveInfinity(decay) ? ShortestRelease : Math.Max(ShortestRelease, decay);
+        double release = Math.Max(1, Math.Min(Sampling.Frames(releaseSeconds), frames * 0.25));
         double tail = fadeOut ? Math.Clamp((frames - 1 - i) / release, 0, 1) : 1;
         return (float)(rise * fall * tail);
     }
