@@ -32,7 +32,7 @@ public sealed class GameAudio : IDisposable
         _output = output;
         _device = device;
         if (bank == null) return;
-        _mixer = new EffectMixer(output, CueSounds.All, bank.Seconds);
+        _mixer = new EffectMixer(output, CueSounds.All, bank.Seconds, bank.FadedBy);
         _jingleSeconds = bank.Seconds((int)GameCue.LevelWon);
     }
 

@@ -15,7 +15,7 @@ public class MixTests
     static (EffectMixer Mixer, RecordingOutput Output) Mixer()
     {
         var output = new RecordingOutput();
-        return (new EffectMixer(output, CueSounds.All, Sounds.Bank.Seconds), output);
+        return (new EffectMixer(output, CueSounds.All, Sounds.Bank.Seconds, Sounds.Bank.FadedBy), output);
     }
 
     [Fact]
@@ -38,17 +38,58 @@ public class MixTests
     [InlineData(GameCue.CashCollected)]
     [InlineData(GameCue.ProductMade)]
     [InlineData(GameCue.LevelWon)]
-    public void Past_its_cap_a_new_copy_takes_over_the_one_that_has_sounded_longest(GameCue kind)
+    public void Past_its_cap_a_new_copy_waits_for_the_oldest_to_fade_and_then_takes_it_over(GameCue kind)
     {
         var (mixer, output) = Mixer();
         int cap = CueSounds.All[(int)kind].Cap;
-        for (int i = 0; i <= cap; i++) mixer.Hear([Cue(kind)], AtOrigin, now: 0.01 * i);
+        double faded = Sounds.Bank.FadedBy((int)kind);
+        for (int i = 0; i < cap; i++) mixer.Hear([Cue(kind)], AtOrigin, now: faded * i * 1.01 / cap);
+        Assert.Equal(Enumerable.Range(0, cap), output.Plays.Select(p => p.Voice));
 
-        Assert.Equal(cap, mixer.Sounding((int)kind, now: 0.01 * cap));
-        Assert.Equal(Enumerable.Range(0, cap).Append(0), output.Plays.Select(p => p.Voice));
+        // Two more while every copy still rings: they wait, and are heard as one once the oldest has faded.
+        mixer.Hear([Cue(kind)], AtOrigin, now: faded * (cap - 0.5) / cap);
+        mixer.Hear([Cue(kind)], AtOrigin, now: faded * (cap - 0.4) / cap);
+        Assert.Equal(cap, output.Plays.Count);
+        mixer.Hear([], AtOrigin, now: faded * 1.2);
+        Assert.Equal(cap + 1, output.Plays.Count);
+        Assert.Equal(0, output.Plays[^1].Voice);
+        Assert.True(output.Plays[^1].Volume > output.Plays[0].Volume || output.Plays[0].Volume == 1f);
+        mixer.Hear([], AtOrigin, now: faded * 5);
+        Assert.Equal(cap + 1, output.Plays.Count);
+
         // Once they have all rung out, a free voice is taken again, not the oldest.
         mixer.Hear([Cue(kind)], AtOrigin, now: 10);
         Assert.Equal(1, mixer.Sounding((int)kind, now: 10));
+    }
+
+    public static TheoryData<GameCue> Cues => new(Enum.GetValues<GameCue>());
+
+    [Theory]
+    [MemberData(nameof(Cues))]
+    public void A_rain_of_one_cue_every_frame_never_restarts_a_copy_that_still_rings(GameCue kind)
+    {
+        var (mixer, output) = Mixer();
+        var samples = Sounds.Bank.Effects[(int)kind];
+        float loudest = samples.Max(MathF.Abs);
+        var started = new List<double>();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            double now = frame / 60.0;
+            mixer.Hear(frame < 120 ? [Cue(kind, value: frame)] : [], AtOrigin, now);
+            while (started.Count < output.Plays.Count) started.Add(now);
+            Assert.True(mixer.Sounding((int)kind, now) <= CueSounds.All[(int)kind].Cap);
+        }
+
+        Assert.NotEmpty(output.Plays);
+        for (int i = 1; i < output.Plays.Count; i++)
+        {
+            int before = output.Plays.FindLastIndex(i - 1, i, p => p.Voice == output.Plays[i].Voice);
+            if (before < 0) continue;
+            // Where the copy was when it was started again: from there on it must be a whisper at most, or the restart clicks.
+            int at = (int)((started[i] - started[before]) * Sampling.Rate * output.Plays[before].Pitch);
+            for (int s = at; s < samples.Length; s++)
+                Assert.True(MathF.Abs(samples[s]) <= SoundBank.Whisper * loudest, $"play {i} cut voice {output.Plays[i].Voice} at {at} where it still rang at {samples[s] / loudest:F3} of its loudest");
+        }
     }
 
     [Fact]
@@ -64,7 +105,7 @@ public class MixTests
         mixer.Hear([Cue(GameCue.SheepBleat)], AtOrigin, now: rest + 0.01);
         Assert.Equal(2, output.Plays.Count);
         // A cue without a rest is heard every time.
-        for (int i = 0; i < 5; i++) mixer.Hear([Cue(GameCue.CashPaid)], AtOrigin, now: 20 + 0.05 * i);
+        for (int i = 0; i < 5; i++) mixer.Hear([Cue(GameCue.CashPaid)], AtOrigin, now: 20 + 0.1 * i);
         Assert.Equal(7, output.Plays.Count);
     }
 
@@ -74,10 +115,12 @@ public class MixTests
         var (mixer, output) = Mixer();
         var kinds = Enum.GetValues<GameCue>();
         var cues = Enumerable.Range(0, 30).Select(i => Cue(kinds[i % kinds.Length], x: i % 3, value: i)).ToArray();
-        for (int frame = 0; frame < 4; frame++) mixer.Hear(cues, AtOrigin, now: frame / 60.0);
+        mixer.Hear(cues, AtOrigin, now: 0);
+        foreach (var kind in kinds) Assert.Equal(1, mixer.Sounding((int)kind, now: 0));
+        for (int frame = 1; frame < 4; frame++) mixer.Hear(cues, AtOrigin, now: frame / 60.0);
 
         foreach (var kind in kinds)
-            Assert.InRange(mixer.Sounding((int)kind, now: 4 / 60.0), 1, CueSounds.All[(int)kind].Cap);
+            Assert.InRange(mixer.Sounding((int)kind, now: 4 / 60.0), 0, CueSounds.All[(int)kind].Cap);
 
         // Mixed as the device mixes, by plain addition, with the loops at their loudest beneath.
         var mix = DeviceMix(output.Plays, seconds: 3, music: CueSounds.Master * CueSounds.MusicVolume, hum: CueSounds.Master * CueSounds.HumCeiling);

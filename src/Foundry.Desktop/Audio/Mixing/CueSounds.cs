@@ -30,13 +30,15 @@ public static class CueSounds
     /// <summary>Indexed by the cue's number.</summary>
     public static readonly IReadOnlyList<CueSound> All =
     [
-        // The commonest sound of all sits under the rarer rewards.
+        // The commonest sound of all sits under the rarer rewards. A cap also sets how closely
+        // copies may follow each other (the sound's fade shared among them): the cash's six make a
+        // pickup rain a patter of about thirteen a second.
         new(GameCue.ItemStacked, EffectRecipes.StackPop, 0.45f, 3, InWorld: false, PitchRule.StackHeight),
         new(GameCue.StackFull, EffectRecipes.StackFull, 0.5f, 1, InWorld: false, PitchRule.Fixed),
-        new(GameCue.HandOver, EffectRecipes.HandOver, 0.3f, 3, InWorld: false, PitchRule.StackHeight),
+        new(GameCue.HandOver, EffectRecipes.HandOver, 0.3f, 4, InWorld: false, PitchRule.StackHeight),
         new(GameCue.CashPaid, EffectRecipes.CashPaid, 0.3f, 3, InWorld: false, PitchRule.Varied),
-        new(GameCue.CashCollected, EffectRecipes.CashCollected, 0.5f, 3, InWorld: false, PitchRule.Varied),
-        new(GameCue.Sold, EffectRecipes.Sold, 0.5f, 2, InWorld: true, PitchRule.Varied),
+        new(GameCue.CashCollected, EffectRecipes.CashCollected, 0.5f, 6, InWorld: false, PitchRule.Varied),
+        new(GameCue.Sold, EffectRecipes.Sold, 0.5f, 3, InWorld: true, PitchRule.Varied),
         new(GameCue.ProductMade, EffectRecipes.ProductMade, 0.3f, 4, InWorld: true, PitchRule.Varied),
         new(GameCue.MachineBuilt, EffectRecipes.MachineBuilt, 0.7f, 1, InWorld: false, PitchRule.Fixed),
         new(GameCue.MachineUpgraded, EffectRecipes.MachineUpgraded, 0.6f, 1, InWorld: false, PitchRule.Level),

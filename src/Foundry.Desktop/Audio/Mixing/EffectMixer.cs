@@ -6,10 +6,13 @@ namespace Foundry.Desktop.Audio.Mixing;
 /// <summary>
 /// Turns each frame's cues into voices. Cues of one sound raised in the same frame are heard as
 /// one, the newest, a little louder for the company (ten cash items landing together are not ten
-/// times as loud). A sound has at most its cap of copies sounding: past it, a new one takes over
-/// the copy that has sounded longest, and a sound that rests after each play lets go of the cues
-/// raised before its rest is over. Sounds in the world are faded and panned from the
-/// listener; one too faint to hear is skipped. Allocates nothing once made.
+/// times as loud). A sound has at most its cap of copies sounding, and a new copy only takes over
+/// one that has faded: restarting a copy that still rings would click. So copies start no closer
+/// together than the sound's fade shared among its cap, and cues raised sooner wait for the next
+/// start, heard with it as one; a rain of pickups is a steady patter instead of a machine gun. A
+/// sound that rests after each play lets go of the cues raised before its rest is over. Sounds in
+/// the world are faded and panned from the listener; one too faint to hear is skipped. Allocates
+/// nothing once made.
 /// </summary>
 public sealed class EffectMixer
 {
@@ -20,7 +23,7 @@ public sealed class EffectMixer
 
     struct Voice
     {
-        public double Started, Ends;
+        public double Started, Faded, Ends;
     }
 
     struct Request
@@ -31,23 +34,30 @@ public sealed class EffectMixer
 
     readonly ISoundOutput _output;
     readonly IReadOnlyList<CueSound> _sounds;
-    readonly double[] _seconds;
+    readonly double[] _seconds, _fadedBy, _spacing;
     readonly Voice[][] _voices;
     readonly Request[] _requests;
     // Presentation's own randomness, apart from the game's seeded source.
     readonly Random _variation = new(0x5EED);
 
-    public EffectMixer(ISoundOutput output, IReadOnlyList<CueSound> sounds, Func<int, double> seconds)
+    /// <param name="seconds">How long each cue's sound lasts, by cue number.</param>
+    /// <param name="fadedBy">Seconds after which each cue's sound has faded to a whisper, by cue number (<see cref="SoundBank.FadedBy"/>).</param>
+    public EffectMixer(ISoundOutput output, IReadOnlyList<CueSound> sounds, Func<int, double> seconds, Func<int, double> fadedBy)
     {
         _output = output;
         _sounds = sounds;
         _seconds = new double[sounds.Count];
+        _fadedBy = new double[sounds.Count];
+        _spacing = new double[sounds.Count];
         _voices = new Voice[sounds.Count][];
         for (int i = 0; i < sounds.Count; i++)
         {
             _seconds[i] = seconds(i);
+            _fadedBy[i] = Math.Min(_seconds[i], fadedBy(i));
             _voices[i] = new Voice[Math.Max(1, sounds[i].Cap)];
-            for (int v = 0; v < _voices[i].Length; v++) _voices[i][v] = new Voice { Started = double.NegativeInfinity, Ends = double.NegativeInfinity };
+            _spacing[i] = _fadedBy[i] / _voices[i].Length;
+            for (int v = 0; v < _voices[i].Length; v++)
+                _voices[i][v] = new Voice { Started = double.NegativeInfinity, Faded = double.NegativeInfinity, Ends = double.NegativeInfinity };
         }
         _requests = new Request[sounds.Count];
     }
@@ -79,10 +89,20 @@ public sealed class EffectMixer
         for (int id = 0; id < _requests.Length; id++)
         {
             ref var request = ref _requests[id];
-            if (request.Count == 0) continue;
+            if (request.Count == 0 || Waits(id, now)) continue;
             Play(id, request, now);
             request = default;
         }
+    }
+
+    /// <summary>True when every copy still rings, or the last started too recently: the request is kept for a later frame.</summary>
+    bool Waits(int id, double now)
+    {
+        var voices = _voices[id];
+        if (_sounds[id].Rest > 0) return false;
+        if (now - LastStarted(voices) < _spacing[id]) return true;
+        foreach (var v in voices) if (v.Faded <= now) return false;
+        return true;
     }
 
     void Play(int id, in Request request, double now)
@@ -94,7 +114,7 @@ public sealed class EffectMixer
         if (volume < Faintest) return;
         float pitch = CueSounds.PitchOf(sound, request.Value, (float)(_variation.NextDouble() * 2 - 1));
         int voice = ChooseVoice(_voices[id], now);
-        _voices[id][voice] = new Voice { Started = now, Ends = now + _seconds[id] / pitch };
+        _voices[id][voice] = new Voice { Started = now, Faded = now + _fadedBy[id] / pitch, Ends = now + _seconds[id] / pitch };
         _output.Play(id, voice, volume, request.Pan, pitch);
     }
 
@@ -105,27 +125,30 @@ public sealed class EffectMixer
         return last;
     }
 
-    /// <summary>A voice that has finished, or else the one that has sounded longest.</summary>
+    /// <summary>A voice that has finished, or else the one that faded first (a sound that rests may take one still ringing).</summary>
     static int ChooseVoice(Voice[] voices, double now)
     {
-        int oldest = 0;
+        int first = 0;
         for (int v = 0; v < voices.Length; v++)
         {
             if (voices[v].Ends <= now) return v;
-            if (voices[v].Started < voices[oldest].Started) oldest = v;
+            if (voices[v].Faded < voices[first].Faded) first = v;
         }
-        return oldest;
+        return first;
     }
 
-    /// <summary>Stops every voice still sounding, as when the effects are switched off.</summary>
+    /// <summary>Stops every voice still sounding and forgets the cues waiting for one, as when the effects are switched off.</summary>
     public void StopAll(double now)
     {
         for (int id = 0; id < _voices.Length; id++)
+        {
+            _requests[id] = default;
             for (int v = 0; v < _voices[id].Length; v++)
             {
                 if (_voices[id][v].Ends <= now) continue;
-                _voices[id][v].Ends = now;
+                _voices[id][v].Ends = _voices[id][v].Faded = now;
                 _output.Stop(id, v);
             }
+        }
     }
 }

@@ -5,8 +5,11 @@ namespace Foundry.Desktop.Audio.Mixing;
 /// <summary>Every sound of the game, made once at start-up: the effects by cue, the machine hum and the music loop.</summary>
 public sealed class SoundBank
 {
+    readonly double[] _fadedBy;
+
     SoundBank(float[][] effects, float[] hum, float[] music)
     {
+        _fadedBy = Array.ConvertAll(effects, FadedBy);
         Effects = effects;
         Hum = hum;
         Music = music;
@@ -21,6 +24,21 @@ public sealed class SoundBank
 
     /// <summary>Seconds each effect lasts at its own pitch, indexed by cue number.</summary>
     public double Seconds(int cue) => (double)Effects[cue].Length / Sampling.Rate;
+
+    /// <summary>A whisper: 30 dB under the loudest sample. Cut off there, a sound makes no click worth hearing.</summary>
+    public const float Whisper = 0.03f;
+
+    /// <summary>Seconds after which each effect, at its own pitch, stays under <see cref="Whisper"/> of its loudest, indexed by cue number.</summary>
+    public double FadedBy(int cue) => _fadedBy[cue];
+
+    static double FadedBy(float[] samples)
+    {
+        float loudest = 0;
+        foreach (float s in samples) loudest = Math.Max(loudest, Math.Abs(s));
+        int last = samples.Length - 1;
+        while (last > 0 && Math.Abs(samples[last]) <= Whisper * loudest) last--;
+        return (double)(last + 1) / Sampling.Rate;
+    }
 
     /// <summary>Makes every sound, side by side on the machine's cores: each is made on its own.</summary>
     public static SoundBank Make()
