@@ -64,6 +64,26 @@ public class SynthesisTests
     }
 
     [Fact]
+    public void The_machines_hum_at_its_loudest_sits_under_the_music_in_the_lows_as_well_as_overall()
+    {
+        // Mixed at the levels the game plays them: the hum of every machine nearby at its ceiling.
+        var hum = Sounds.Bank.Hum.Select(s => s * CueSounds.HumCeiling).ToArray();
+        var music = Sounds.Bank.Music.Where((_, i) => i % 2 == 0).Select(s => s * CueSounds.MusicVolume).ToArray();
+
+        // A drone is felt in the lows long before it is heard as loud.
+        Assert.InRange(Decibels(Rms(LowPassed(hum, 200)) / Rms(LowPassed(music, 200))), double.NegativeInfinity, -4);
+        Assert.InRange(Decibels(Rms(hum) / Rms(music)), double.NegativeInfinity, -4);
+    }
+
+    static float[] LowPassed(float[] samples, double hertz)
+    {
+        var filter = new OnePole();
+        var output = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++) output[i] = filter.LowPass(samples[i], hertz);
+        return output;
+    }
+
+    [Fact]
     public void The_music_loop_is_whole_bars_long()
     {
         double frames = MusicLoop.BarSeconds * Sampling.Rate;

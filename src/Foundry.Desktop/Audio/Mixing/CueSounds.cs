@@ -56,8 +56,8 @@ public static class CueSounds
     public const float Master = 1.3f;
 
     /// <summary>The hum of one working machine close by; several add up to <see cref="HumCeiling"/>.</summary>
-    public const float HumVolume = 0.12f;
-    public const float HumCeiling = 0.2f;
+    public const float HumVolume = 0.08f;
+    public const float HumCeiling = 0.13f;
     /// <summary>The music sits well under the effects.</summary>
     public const float MusicVolume = 0.42f;
     /// <summary>The music under the win jingle, and while the game is paused: a soft bed, about 9 dB down.</summary>

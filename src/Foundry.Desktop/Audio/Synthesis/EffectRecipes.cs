@@ -173,19 +173,20 @@ public static class EffectRecipes
         return Sealed(output);
     }
 
-    /// <summary>A working machine, as a seamless two-second loop: a motor's drone, four soft chugs a second and a faint whine.</summary>
+    /// <summary>A working machine, as a seamless two-second loop: four soft chugs a second over a low motor and a faint whine.</summary>
     public static float[] MachineHum()
     {
         const double loop = 2.0;
         // Every frequency fits a whole number of times into the loop, so its end meets its start;
-        // the second time round is kept, once the filters have settled. The drone sits high enough
-        // to be heard on small speakers.
+        // the second time round is kept, once the filters have settled. The chugs carry it, in the
+        // middle where small speakers hear them; the motor under them is kept low, or a floor of
+        // machines drones louder in the bass than the music.
         var b = new SoundBuilder(2 * loop)
-            .Tone(0, 2 * loop, Shape.Triangle, 110, 0.5f, attack: 0, lowPass: 900, fadeOut: false)
-            .Tone(0, 2 * loop, Shape.Sine, 220, 0.2f, attack: 0, vibratoHertz: 1, vibratoSemitones: 0.05, fadeOut: false)
-            .Tone(0, 2 * loop, Shape.Sine, 880, 0.025f, attack: 0, vibratoHertz: 0.5, vibratoSemitones: 0.15, fadeOut: false);
+            .Tone(0, 2 * loop, Shape.Triangle, 110, 0.1f, attack: 0, lowPass: 700, fadeOut: false)
+            .Tone(0, 2 * loop, Shape.Sine, 220, 0.08f, attack: 0, vibratoHertz: 1, vibratoSemitones: 0.05, fadeOut: false)
+            .Tone(0, 2 * loop, Shape.Sine, 880, 0.02f, attack: 0, vibratoHertz: 0.5, vibratoSemitones: 0.15, fadeOut: false);
         for (int i = 0; i < 8 * 2; i++)
-            b.Noise(0.25 * i, 0.2, 0.3f, seed: (uint)(31 + i % 8), attack: 0.02, decay: 0.05, bandHertz: 520, resonance: 1.5f);
+            b.Noise(0.25 * i, 0.2, 0.4f, seed: (uint)(31 + i % 8), attack: 0.02, decay: 0.05, bandHertz: 600, resonance: 1.5f);
         return b.FinishLoop(loop, 0.8f, fromSeconds: loop);
     }
 
