@@ -129,6 +129,7 @@ public static class MachineBuilder
             return;
         }
         MachineModels.Belt(kit, root, $"InputBelt{slot}", f.X, MachineModels.InputBeltStartZ - 0.2f, MachineModels.InputBeltEndZ + 0.3f, 0.7f);
+        MachineModels.InputHopper(kit, root, $"InputHopper{slot}", f.X);
         Solid(root, new Vector3(f.X, 0.3f, (MachineModels.InputBeltStartZ + MachineModels.InputBeltEndZ) / 2), new Vector3(0.9f, 0.6f, 2.9f));
         var start = kit.Empty(root, $"InputStart{slot}", new Vector3(f.X, MachineModels.BeltHeight + 0.2f, MachineModels.InputBeltStartZ));
         var end = kit.Empty(root, $"InputEnd{slot}", new Vector3(f.X, MachineModels.BeltHeight, MachineModels.InputBeltEndZ));

@@ -271,6 +271,19 @@ public static class MachineModels
     }
 
     /// <summary>
+    /// A hood over the end of the input belt at <paramref name="x"/>, joined to the body's side:
+    /// what the belt brings goes into the machine instead of vanishing in the air beside it.
+    /// </summary>
+    public static void InputHopper(ModelKit kit, GameObject root, string name, float x)
+    {
+        var m = kit.Materials;
+        float side = MathF.Sign(x), inner = side * 1.45f, outer = x + side * 0.45f;
+        var hopper = kit.Empty(root, name);
+        kit.Box(hopper, "Hood", m.ShadeMachine, new Vector3((inner + outer) / 2, BeltHeight + 0.3f, InputBeltEndZ - 0.05f), new Vector3(MathF.Abs(outer - inner), 0.7f, 0.5f));
+        kit.Box(hopper, "Mouth", m.Black, new Vector3(x, BeltHeight + 0.2f, InputBeltEndZ - 0.31f), new Vector3(0.66f, 0.42f, 0.04f));
+    }
+
+    /// <summary>
     /// The production area's slots as the next children of <paramref name="area"/>, in rows of
     /// <paramref name="perRow"/> going towards −z, and the painted pad under them on <paramref name="padParent"/>.
     /// </summary>
