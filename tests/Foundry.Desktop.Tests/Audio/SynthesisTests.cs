@@ -100,17 +100,31 @@ public class SynthesisTests
     }
 
     [Fact]
-    public void The_stack_pop_climbs_more_than_an_octave_step_by_step_and_is_no_whistle_at_the_top()
+    public void The_stack_pop_climbs_more_than_an_octave_step_by_step()
     {
-        var pop = Sounds.Bank.Effects[(int)GameCue.ItemStacked];
         var sound = CueSounds.All[(int)GameCue.ItemStacked];
         var rates = Enumerable.Range(1, 30).Select(h => CueSounds.PitchOf(sound, h, 0)).ToArray();
 
         for (int h = 1; h < rates.Length; h++) Assert.True(rates[h] >= rates[h - 1]);
         Assert.True(rates[9] > rates[8], "a walking stack of ten climbs to its last item");
         Assert.True(rates.Max() / rates[0] > 2, "the climb should be heard");
+    }
+
+    public static TheoryData<GameCue, double> StackSounds => new()
+    {
         // Where the ear is sharpest, near 3 kHz, a pop sounds like a whistle.
-        Assert.InRange(MeanHertz(pop) * rates.Max(), 0, 2600);
+        { GameCue.ItemStacked, 2600 },
+        // Swept noise pitched up that far is a hiss; the coins' clink is about as bright as the game gets.
+        { GameCue.HandOver, 4500 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StackSounds))]
+    public void The_stack_sounds_are_no_whistle_or_hiss_from_the_tallest_stack(GameCue cue, double mostHertz)
+    {
+        var sound = CueSounds.All[(int)cue];
+        float highest = Enumerable.Range(0, 31).Max(h => CueSounds.PitchOf(sound, h, 0));
+        Assert.InRange(MeanHertz(Sounds.Bank.Effects[(int)cue]) * highest, 0, mostHertz);
     }
 
     /// <summary>The loudness-weighted mean frequency (root mean square over the spectrum), from the slope of the wave.</summary>

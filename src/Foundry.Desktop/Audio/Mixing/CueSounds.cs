@@ -10,6 +10,8 @@ public enum PitchRule
     Fixed,
     /// <summary>Up a major pentatonic step for each item on the stack, from the first; so it starts low again once the stack has emptied.</summary>
     StackHeight,
+    /// <summary>Up half as far as <see cref="StackHeight"/> for the items left: a hand-over falls as the stack empties, and from a tall stack is still a swish and not a hiss.</summary>
+    StackDepth,
     /// <summary>Up two semitones for each level above the first.</summary>
     Level,
     /// <summary>A little higher or lower each time, so repeats do not sound mechanical.</summary>
@@ -35,7 +37,7 @@ public static class CueSounds
         // pickup rain a patter of about thirteen a second.
         new(GameCue.ItemStacked, EffectRecipes.StackPop, 0.45f, 3, InWorld: false, PitchRule.StackHeight),
         new(GameCue.StackFull, EffectRecipes.StackFull, 0.5f, 1, InWorld: false, PitchRule.Fixed),
-        new(GameCue.HandOver, EffectRecipes.HandOver, 0.3f, 4, InWorld: false, PitchRule.StackHeight),
+        new(GameCue.HandOver, EffectRecipes.HandOver, 0.3f, 4, InWorld: false, PitchRule.StackDepth),
         new(GameCue.CashPaid, EffectRecipes.CashPaid, 0.3f, 3, InWorld: false, PitchRule.Varied),
         new(GameCue.CashCollected, EffectRecipes.CashCollected, 0.5f, 6, InWorld: false, PitchRule.Varied),
         new(GameCue.Sold, EffectRecipes.Sold, 0.5f, 3, InWorld: true, PitchRule.Varied),
@@ -69,6 +71,7 @@ public static class CueSounds
     public static float PitchOf(CueSound sound, int value, float variation) => sound.Pitch switch
     {
         PitchRule.StackHeight => Pitch.Ratio(StackStep(value)),
+        PitchRule.StackDepth => Pitch.Ratio(StackStep(value) / 2.0),
         PitchRule.Level => Pitch.Ratio(2 * Math.Clamp(value - 1, 0, 8)),
         PitchRule.Varied => Pitch.Ratio(1.5 * variation),
         _ => 1f,
