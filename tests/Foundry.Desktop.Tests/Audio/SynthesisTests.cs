@@ -64,6 +64,31 @@ public class SynthesisTests
     }
 
     [Fact]
+    public void Every_effect_at_its_volume_is_about_as_loud_as_the_others_and_well_over_the_music()
+    {
+        var loudness = CueSounds.All.Select((sound, i) =>
+            (sound.Cue, Decibels(HeardLoudest(Sounds.Bank.Effects[i], Sampling.Frames(0.1)) * MathF.Min(1, CueSounds.Master * sound.Volume)))).ToArray();
+        double usual = loudness.Select(l => l.Item2).Order().ElementAt(loudness.Length / 2);
+        var music = Heard(Sounds.Bank.Music.Where((_, i) => i % 2 == 0).Select(s => s * CueSounds.Master * CueSounds.MusicVolume).ToArray());
+        var windows = Enumerable.Range(0, music.Length / Sampling.Frames(0.4)).Select(w => Rms(music[(w * Sampling.Frames(0.4))..((w + 1) * Sampling.Frames(0.4))])).Order().ToArray();
+        double musicUsual = Decibels(windows[windows.Length / 2]);
+
+        Assert.All(loudness, l => Assert.True(Math.Abs(l.Item2 - usual) <= 6 && l.Item2 >= musicUsual + 6,
+            $"{l.Cue} at {l.Item2:F1} dB against the effects' usual {usual:F1} dB and the music's {musicUsual:F1} dB"));
+    }
+
+    /// <summary>The samples as the ear weighs them, roughly: the lows below a few hundred hertz count for less, and so do the highest highs.</summary>
+    static float[] Heard(float[] samples)
+    {
+        OnePole first = new(), second = new(), top = new();
+        var output = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++) output[i] = top.LowPass(second.HighPass(first.HighPass(samples[i], 200), 200), 10000);
+        return output;
+    }
+
+    static double HeardLoudest(float[] samples, int window) => LoudestRms(Heard(samples), window);
+
+    [Fact]
     public void The_machines_hum_at_its_loudest_sits_under_the_music_in_the_lows_as_well_as_overall()
     {
         // Mixed at the levels the game plays them: the hum of every machine nearby at its ceiling.
