@@ -139,8 +139,8 @@ public class SynthesisTests
     {
         // Where the ear is sharpest, near 3 kHz, a pop sounds like a whistle.
         { GameCue.ItemStacked, 2600 },
-        // Swept noise pitched up that far is a hiss; the coins' clink is about as bright as the game gets.
-        { GameCue.HandOver, 4500 },
+        // Swept noise pitched up, or left with its sizzle above the band, is a hiss.
+        { GameCue.HandOver, 3500 },
     };
 
     [Theory]

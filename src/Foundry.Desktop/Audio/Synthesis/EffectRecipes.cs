@@ -32,7 +32,7 @@ public static class EffectRecipes
 
     /// <summary>An item thrown off the stack: a short airy swish rising through a band.</summary>
     public static float[] HandOver() => new SoundBuilder(0.26)
-        .Noise(0, 0.26, 1f, seed: 11, attack: 0.06, decay: 0.08, bandHertz: 700, bandEndHertz: 3200, resonance: 3)
+        .Noise(0, 0.26, 1f, seed: 11, attack: 0.06, decay: 0.08, bandHertz: 700, bandEndHertz: 3200, resonance: 3, lowPass: 5000)
         .Tone(0.02, 0.12, Shape.Sine, 520, 0.25f, attack: 0.01, decay: 0.04, endHertz: 900)
         .Finish(Peak);
 
