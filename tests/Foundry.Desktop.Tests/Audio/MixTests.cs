@@ -136,6 +136,30 @@ public class MixTests
         Assert.Equal(0.1f, quiet[^1], 2);
     }
 
+    [Fact]
+    public void The_limiter_eases_down_before_a_sudden_peak_instead_of_dropping_in_one_sample()
+    {
+        // A soft tone, then one three times as loud out of nowhere.
+        const double hertz = 440;
+        var limiter = new Limiter();
+        float largestStep = 0, loudest = 0, previous = 1f;
+        var frame = new float[2];
+        for (int i = 0; i < Sampling.Rate / 2; i++)
+        {
+            float s = (i < Sampling.Rate / 4 ? 0.5f : 1.5f) * MathF.Sin((float)(2 * Math.PI * hertz * i / Sampling.Rate));
+            frame[0] = frame[1] = s;
+            limiter.Process(frame);
+            largestStep = MathF.Max(largestStep, MathF.Abs(limiter.Gain - previous));
+            loudest = MathF.Max(loudest, MathF.Abs(frame[0]));
+            previous = limiter.Gain;
+        }
+
+        Assert.InRange(loudest, Limiter.Ceiling * 0.95f, Limiter.Ceiling);
+        Assert.InRange(previous, 0.5f, 0.7f);
+        // Dropping to 0.6 in one frame is a click; eased over the lookahead it is a fade of a few milliseconds.
+        Assert.True(largestStep < 0.02f, $"the gain moved {largestStep:F3} in one frame");
+    }
+
     /// <summary>What a device plays for these voices: each voice's samples at its volume, pitch and pan, added up.</summary>
     static float[] DeviceMix(IEnumerable<RecordingOutput.Played> plays, double seconds, float music, float hum)
     {
