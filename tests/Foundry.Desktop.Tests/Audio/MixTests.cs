@@ -53,7 +53,8 @@ public class MixTests
         mixer.Hear([], AtOrigin, now: faded * 1.2);
         Assert.Equal(cap + 1, output.Plays.Count);
         Assert.Equal(0, output.Plays[^1].Voice);
-        Assert.True(output.Plays[^1].Volume > output.Plays[0].Volume || output.Plays[0].Volume == 1f);
+        // Louder than the copy before it, which joined as many ringing copies on its own.
+        Assert.True(output.Plays[^1].Volume > output.Plays[cap - 1].Volume || output.Plays[cap - 1].Volume == 1f);
         mixer.Hear([], AtOrigin, now: faded * 5);
         Assert.Equal(cap + 1, output.Plays.Count);
 
@@ -137,6 +138,39 @@ public class MixTests
     }
 
     [Fact]
+    public void A_rain_of_cash_every_frame_for_a_second_is_not_much_louder_than_one_pickup()
+    {
+        var (mixer, output) = Mixer();
+        mixer.Hear([Cue(GameCue.CashCollected)], AtOrigin, now: 0);
+        var one = DeviceMix(output.Plays, seconds: 1, music: 0, hum: 0);
+        output.Plays.Clear();
+
+        var starts = new List<double>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            mixer.Hear([Cue(GameCue.CashCollected)], AtOrigin, now: 10 + frame / 60.0);
+            while (starts.Count < output.Plays.Count) starts.Add(frame / 60.0);
+        }
+        var rain = DeviceMix(output.Plays, seconds: 1.5, music: 0, hum: 0, starts);
+
+        Assert.True(output.Plays.Count >= 10, $"a patter, not a few lone coins: {output.Plays.Count}");
+        Assert.InRange(20 * Math.Log10(LoudestRms(rain) / LoudestRms(one)), 0, 4);
+    }
+
+    static double LoudestRms(float[] stereo)
+    {
+        int window = 2 * Sampling.Frames(0.1);
+        double loudest = 0;
+        for (int at = 0; at + window <= stereo.Length; at += window / 4)
+        {
+            double sum = 0;
+            for (int i = at; i < at + window; i++) sum += (double)stereo[i] * stereo[i];
+            loudest = Math.Max(loudest, sum / window);
+        }
+        return Math.Sqrt(loudest);
+    }
+
+    [Fact]
     public void The_limiter_eases_down_before_a_sudden_peak_instead_of_dropping_in_one_sample()
     {
         // A soft tone, then one three times as loud out of nowhere.
@@ -160,23 +194,25 @@ public class MixTests
         Assert.True(largestStep < 0.02f, $"the gain moved {largestStep:F3} in one frame");
     }
 
-    /// <summary>What a device plays for these voices: each voice's samples at its volume, pitch and pan, added up.</summary>
-    static float[] DeviceMix(IEnumerable<RecordingOutput.Played> plays, double seconds, float music, float hum)
+    /// <summary>What a device plays for these voices: each voice's samples at its volume, pitch and pan, from its start (0 unless given), added up.</summary>
+    static float[] DeviceMix(IReadOnlyList<RecordingOutput.Played> plays, double seconds, float music, float hum, IReadOnlyList<double>? starts = null)
     {
         var mix = new float[2 * Sampling.Frames(seconds)];
         var loops = new LoopMixer(Sounds.Bank.Music, Sounds.Bank.Hum);
         loops.SetTargets(music, hum, 0);
         loops.Mix(mix);
-        foreach (var p in plays)
+        for (int n = 0; n < plays.Count; n++)
         {
+            var p = plays[n];
             var samples = Sounds.Bank.Effects[p.Cue];
             float left = p.Volume * MathF.Min(1, 1 - p.Pan), right = p.Volume * MathF.Min(1, 1 + p.Pan);
-            for (int f = 0; 2 * f + 1 < mix.Length; f++)
+            int start = starts == null ? 0 : Sampling.Frames(starts[n]);
+            for (int f = 0; 2 * (start + f) + 1 < mix.Length; f++)
             {
                 int source = (int)(f * p.Pitch);
                 if (source >= samples.Length) break;
-                mix[2 * f] += samples[source] * left;
-                mix[2 * f + 1] += samples[source] * right;
+                mix[2 * (start + f)] += samples[source] * left;
+                mix[2 * (start + f) + 1] += samples[source] * right;
             }
         }
         return mix;

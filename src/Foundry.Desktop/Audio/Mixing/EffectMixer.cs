@@ -20,6 +20,8 @@ public sealed class EffectMixer
     public const float Faintest = 0.02f;
     /// <summary>Each doubling of same-frame copies adds this much of the volume, up to <see cref="MostBoost"/>.</summary>
     const float BoostPerDoubling = 0.15f, MostBoost = 1.5f;
+    /// <summary>How much each copy still ringing quietens the next (see <see cref="Crowding"/>).</summary>
+    const float CrowdWeight = 0.5f;
 
     struct Voice
     {
@@ -110,12 +112,23 @@ public sealed class EffectMixer
         var sound = _sounds[id];
         if (sound.Rest > 0 && now - LastStarted(_voices[id]) < sound.Rest) return;
         float boost = MathF.Min(MostBoost, 1 + BoostPerDoubling * MathF.Log2(request.Count));
-        float volume = MathF.Min(1f, CueSounds.Master * sound.Volume * request.Gain * boost);
+        float volume = MathF.Min(1f, CueSounds.Master * sound.Volume * request.Gain * boost * Crowding(_voices[id], now));
         if (volume < Faintest) return;
         float pitch = CueSounds.PitchOf(sound, request.Value, (float)(_variation.NextDouble() * 2 - 1));
         int voice = ChooseVoice(_voices[id], now);
         _voices[id][voice] = new Voice { Started = now, Faded = now + _fadedBy[id] / pitch, Ends = now + _seconds[id] / pitch };
         _output.Play(id, voice, volume, request.Pan, pitch);
+    }
+
+    /// <summary>
+    /// A copy joining others that still ring is quieter by their number, so a steady rain of one
+    /// sound stays near the loudness of a single play instead of adding up copy on copy.
+    /// </summary>
+    static float Crowding(Voice[] voices, double now)
+    {
+        int ringing = 0;
+        foreach (var v in voices) if (v.Faded > now) ringing++;
+        return 1 / MathF.Sqrt(1 + CrowdWeight * ringing);
     }
 
     static double LastStarted(Voice[] voices)
