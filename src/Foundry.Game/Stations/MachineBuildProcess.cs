@@ -65,6 +65,7 @@ public sealed class MachineBuildProcess : Component
     protected override void OnDisable()
     {
         if (showcaseHoldsCamera) EndShowcase();
+        ShowSite();
     }
 
     protected override void Start()
@@ -72,6 +73,9 @@ public sealed class MachineBuildProcess : Component
         once = false;
         currentCashRequiredToBuildMachine = maxCashRequiredToBuildMachine;
         ShowCount();
+        // A site saved as built stands until its status check hands over to its machine; shown,
+        // its footprint and metal count would flash up before the machine appears.
+        if (AppliesSavedBuild) HideSite();
         Invoke(nameof(CheckStatus), 1f);
     }
 
@@ -201,6 +205,29 @@ public sealed class MachineBuildProcess : Component
         // Switching the site off ends this routine here.
         game.ActiveOrHideObject(GameObject, false);
         yield break;
+    }
+
+    // What the site drew before it was hidden, so showing it again brings back only that.
+    readonly List<Component> _hiddenLooks = new();
+    readonly List<Component> _children = new();
+
+    /// <summary>Hides what the site draws (its footprint and its sign); its trigger works either way.</summary>
+    void HideSite()
+    {
+        _children.Clear();
+        GameObject.GetComponentsInChildren(_children, includeInactive: true);
+        foreach (var look in _children)
+            if ((look is MeshRenderer or TextLabel or ImageElement) && look.Enabled)
+            {
+                look.Enabled = false;
+                _hiddenLooks.Add(look);
+            }
+    }
+
+    void ShowSite()
+    {
+        foreach (var look in _hiddenLooks) look.Enabled = true;
+        _hiddenLooks.Clear();
     }
 
     void ShowCount() => woodsText.Text = currentCashRequiredToBuildMachine.ToString(CultureInfo.InvariantCulture);

@@ -128,10 +128,13 @@ public sealed class MachineBuildProcessTests
         f.StepUntilJustBefore(started + 1, Dt);
         Assert.True(scene.Root.ActiveSelf);
         Assert.False(scene.Plant.ActiveSelf);
+        // Standing until its machine takes over, the built site shows no count to flash up.
+        Assert.False(scene.Label.Enabled);
         f.Step(Dt);
         Assert.False(scene.Root.ActiveSelf);
         Assert.True(scene.Plant.ActiveSelf);
         Assert.False(next.ActiveSelf);
+        Assert.True(scene.Label.Enabled);
     }
 
     [Fact]
