@@ -6,7 +6,9 @@ namespace Foundry.Desktop.Screen;
 /// Where a world board's card may stand on screen: wholly inside the window and clear of the HUD,
 /// or nowhere. A card hanging over an edge slides in while its machine is near that edge, and
 /// fades out as the machine leaves, so no board is ever cut by the window's frame and none is
-/// pinned to an edge for a machine far off screen.
+/// pinned to an edge for a machine far off screen. The bottom edge is stricter: a board stands on
+/// a post over its machine, so one reaching the bottom has both below it, out of view, and it fades
+/// as it goes rather than slide up to float over nothing.
 /// </summary>
 public static class BoardPlacement
 {
@@ -21,15 +23,17 @@ public static class BoardPlacement
     /// (its machine's point on screen), inside <paramref name="window"/> and below any HUD piece it
     /// would lie under, with <paramref name="gap"/> pixels to spare from both, as the HUD keeps a
     /// margin from the window's frame. The board is at full strength
-    /// while its anchor is on screen, fades over half the card's size beyond an edge, and is gone
-    /// further out.
+    /// while its anchor is on screen, fades over half the card's size beyond the top or a side, and
+    /// is gone further out; over the bottom it fades by how far the card hangs over, and is gone
+    /// once half of it would be cut.
     /// </summary>
     public static Fit Place(PixelRect card, Vector2 anchor, PixelRect window, IReadOnlyList<PixelRect> hud, float gap)
     {
-        float outX = MathF.Max(window.X - anchor.X, anchor.X - (window.X + window.Width));
-        float outY = MathF.Max(window.Y - anchor.Y, anchor.Y - (window.Y + window.Height));
-        float opacity = MathF.Min(Fade(outX, card.Width * 0.5f), Fade(outY, card.Height * 0.5f));
         var room = new PixelRect(window.X + gap, window.Y + gap, window.Width - 2 * gap, window.Height - 2 * gap);
+        float outX = MathF.Max(window.X - anchor.X, anchor.X - (window.X + window.Width));
+        float outTop = window.Y - anchor.Y;
+        float overBottom = card.Y + card.Height - (room.Y + room.Height);
+        float opacity = MathF.Min(Fade(outX, card.Width * 0.5f), MathF.Min(Fade(outTop, card.Height * 0.5f), Fade(overBottom, card.Height * 0.5f)));
         if (opacity <= 0 || card.Width > room.Width || card.Height > room.Height) return new Fit(card, 0);
 
         card = Inside(card, room);
