@@ -104,6 +104,29 @@ public class FactoryLevelTests
         Assert.Equal(1f, bars.lego.fill.Rect.Size.X);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(10)]
+    public void The_goal_count_is_rimmed_in_a_shade_far_from_its_ink_however_far_the_fill_has_run(int sold)
+    {
+        // The fill's edge runs under the count from about a third of the bar to two thirds: there
+        // the count stands over both the pale track and the bar's colour, and only a rim unlike its
+        // ink keeps its figures apart from both.
+        var (world, _) = Start();
+        Run(world, 0.5f);
+        GameManager.Instance!.countSoldLegoBoxes = sold;
+        Run(world, 1f);
+        var count = world.Scene.FindFirstActive<Game.Level.Behaviours.LevelGoalBars>()!.lego.count;
+        Assert.True(count.Outline.HasValue, $"{sold}/10: the count has no rim");
+        float gap = MathF.Abs(Lightness(count.Color) - Lightness(count.Outline!.Value));
+        Assert.True(gap > 0.5f, $"{sold}/10: ink and rim differ in lightness by only {gap:0.00}");
+    }
+
+    static float Lightness(Engine.Mathematics.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
     [Fact]
     public void Walking_into_a_barrel_on_its_slot_frees_the_slot_and_puts_the_barrel_on_the_stack()
     {

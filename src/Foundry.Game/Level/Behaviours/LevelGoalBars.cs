@@ -16,6 +16,8 @@ public sealed class GoalTarget
     public float trackHeight;
     /// <summary>The bar's dark shade: the count's ink on the empty track, its outline once the fill runs under it.</summary>
     public Color ink;
+    /// <summary>The light rim round the dark count, which keeps it readable where the fill's edge runs under it.</summary>
+    public Color rim;
     /// <summary>How full the bar is drawn, running to <see cref="full"/>.</summary>
     internal float shown;
     internal float full;
@@ -55,11 +57,12 @@ public sealed class LevelGoalBars : Component
         // as a round dot and grows from there to the whole track.
         fill.Grow.X = row.shown > 0 ? (1 - row.shown) * row.trackHeight : 0;
         row.fill.Rect = fill;
-        // White on the pale empty track washes out: the count is in the bar's dark shade until the
-        // fill reaches the middle, where it sits, then white edged in that shade.
+        // White on the pale empty track washes out: the count is in the bar's dark shade, rimmed in
+        // light so the fill's edge running under it leaves it readable, until the fill reaches the
+        // middle, where it sits; then it is white rimmed in that shade.
         bool overFill = row.shown >= 0.5f;
         row.count.Color = overFill ? Color.White : row.ink;
-        row.count.Outline = overFill ? row.ink : null;
+        row.count.Outline = overFill ? row.ink : row.rim;
     }
 
     void Count()

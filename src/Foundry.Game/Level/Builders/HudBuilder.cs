@@ -176,7 +176,8 @@ public static class HudBuilder
         // The count starts in the bar's dark shade on the empty track; the goal bars whiten it as the fill runs under.
         var ink = Darker(color, 0.55f);
         var count = ScreenText(kit, track, "Count", ScreenRect.Fill(), 22, ink, TextAlign.Center);
-        return new GoalTarget { group = row.GetComponent<ScreenGroup>()!, fill = fill, count = count, trackHeight = TrackHeight, ink = ink };
+        count.Outline = Cream;
+        return new GoalTarget { group = row.GetComponent<ScreenGroup>()!, fill = fill, count = count, trackHeight = TrackHeight, ink = ink, rim = Cream };
     }
 
     // ---- Panels ----
