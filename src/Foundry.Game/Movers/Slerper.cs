@@ -18,6 +18,8 @@ public sealed class Slerper : Component
     public Vector3 startPos;
     /// <summary>End of the arc, in world coordinates.</summary>
     public Vector3 endPos;
+    /// <summary>When set, the arc ends on this object wherever it goes: a box thrown into a truck that drives off still lands in it.</summary>
+    public GameObject? landOn;
     /// <summary>Seconds the trip takes at a speed of 1; must be greater than 0.</summary>
     public float journeyTime = 1f;
     /// <summary>Rate factor; it enters the trip's fraction squared, and at 0 the object never leaves the start.</summary>
@@ -91,6 +93,7 @@ public sealed class Slerper : Component
     protected override void Update()
     {
         if (!startMovementInArc) return;
+        if (landOn != null) endPos = landOn.Position;
         if (_pinned && _pinnedVersion == GameObject.PlacementVersion && _pinnedStart == startPos && _pinnedEnd == endPos &&
             _pinnedSpeed == speed && _pinnedJourneyTime == journeyTime) return;
         // Recomputed every frame so a moved end point bends the rest of the path.

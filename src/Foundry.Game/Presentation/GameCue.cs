@@ -21,7 +21,7 @@ public enum GameCue
     CashPaid,
     /// <summary>A cash pickup was touched, at the pickup; value: the amount added to the wallet.</summary>
     CashCollected,
-    /// <summary>A box was thrown into the sale truck, at its landing point; value: boxes sold in this level so far.</summary>
+    /// <summary>A sold box landed in the sale truck, at the box; value: boxes sold in this level so far.</summary>
     Sold,
     /// <summary>A machine made a product, at the start of its output belt; value: the slot it will take.</summary>
     ProductMade,

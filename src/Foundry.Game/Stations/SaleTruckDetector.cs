@@ -90,7 +90,7 @@ public sealed class SaleTruckDetector : Component
     {
         // Everything that can fail on scene data is read before the item leaves the stack.
         var targets = CurrentLevelTargets();
-        var landingPoint = NextLandingPoint();
+        var slot = NextSlot();
 
         int boxIndex = LowestBoxIndex(anchor);
         if (boxIndex < 0)
@@ -124,10 +124,11 @@ public sealed class SaleTruckDetector : Component
         mover.speed = 1;
         item.LocalEulerAngles = Vector3.Zero;
         mover.startPos = anchor.Position + Vector3.UnitY;
-        mover.endPos = landingPoint;
+        mover.endPos = slot.Position;
+        // The truck may be driving off with the level won, and the box still lands in it.
+        mover.landOn = slot;
         mover.StartMoving();
-        if (paid) this.Raise(GameCue.Sold, landingPoint, value: game.countSoldLegoBoxes + game.countSoldDollBoxes + game.countSoldCarBoxes);
-        else this.Raise(GameCue.HandOver, mover.startPos, value: anchor.ChildCount);
+        if (!paid) this.Raise(GameCue.HandOver, mover.startPos, value: anchor.ChildCount);
         StartLanding(item);
     }
 
@@ -143,12 +144,12 @@ public sealed class SaleTruckDetector : Component
     }
 
     /// <summary>Each paid product takes the next truck slot; the last slot takes every further item.</summary>
-    Vector3 NextLandingPoint()
+    GameObject NextSlot()
     {
         var slots = ReferenceManager.Instance!.salePoint.dummyParenetOfLegoBoxesPosesInSaleTruck;
         if (slots.ChildCount == 0)
             throw new InvalidOperationException($"The sale truck has no landing points: '{slots.Name}' needs at least one child.");
-        return slots.GetChild(Math.Min(countProducts, slots.ChildCount - 1)).Position;
+        return slots.GetChild(Math.Min(countProducts, slots.ChildCount - 1));
     }
 
     static bool IsProduct(string name) => name.Contains("Lego") || name.Contains("Car") || name.Contains("Doll");
@@ -255,10 +256,14 @@ public sealed class SaleTruckDetector : Component
     bool Land(GameObject product, out bool first)
     {
         first = false;
-        // Products stay in the truck; raw materials keep their mover, which destroys them.
-        if (IsProduct(product.Name)) Scene.Destroy(product.GetComponent<Slerper>()!);
-        product.SetParent(ReferenceManager.Instance!.salePoint.parenetOfLegoBoxesPosesInSaleTruck);
         var game = GameManager.Instance!;
+        // Products stay in the truck; raw materials keep their mover, which destroys them.
+        if (IsProduct(product.Name))
+        {
+            Scene.Destroy(product.GetComponent<Slerper>()!);
+            this.Raise(GameCue.Sold, product.Position, value: game.countSoldLegoBoxes + game.countSoldDollBoxes + game.countSoldCarBoxes);
+        }
+        product.SetParent(ReferenceManager.Instance!.salePoint.parenetOfLegoBoxesPosesInSaleTruck);
         game.IsLevelCompleted();
         if (!game.isGameWin) return false;
 

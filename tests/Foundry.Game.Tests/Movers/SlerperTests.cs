@@ -187,6 +187,26 @@ public class SlerperTests
     }
 
     [Fact]
+    public void An_arc_to_land_on_an_object_bends_after_it_and_stays_on_it_after_arriving()
+    {
+        var truck = _world.Scene.CreateObject("Truck");
+        truck.Position = new Vector3(4, 0, 0);
+        var (item, mover) = Throw(Vector3.Zero, truck.Position);
+        mover.landOn = truck;
+        RunUntil(0.5f);
+        // Halfway the truck is 4 units on: the arc is now the one from 0 to 8, halfway.
+        truck.Position = new Vector3(8, 0, 0);
+        RunUntil(0.5f + Frame);
+        Assert.True(item.Position.X > 3.5f, $"still on the old arc at {item.Position}");
+
+        RunUntil(1f);
+        AssertAt(new Vector3(8, 0, 0), item);
+        truck.Position = new Vector3(12, 0, 3);
+        RunUntil(1.2f);
+        AssertAt(new Vector3(12, 0, 3), item);
+    }
+
+    [Fact]
     public void After_arriving_the_pin_follows_a_moved_parent_a_new_end_point_and_a_new_speed()
     {
         var holder = _world.Scene.CreateObject("Holder");

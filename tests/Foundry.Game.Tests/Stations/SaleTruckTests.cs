@@ -395,6 +395,38 @@ public class SaleTruckTests
     }
 
     [Fact]
+    public void A_box_sold_while_the_truck_drives_off_lands_in_it_and_rides_away_with_it()
+    {
+        var truck = new Truck(targets: new LevelCompleteCounters { legoBoxes = 1, dollBoxes = 0, carBoxes = 0 });
+        truck.Carry("ProductLegoBox1");
+        var late = truck.Carry("ProductLegoBox2");
+        truck.Sell();
+        double won = truck.F.World.Clock.TimeExact;
+        // The truck sets off 1.2 s after the winning throw and takes 3 s.
+        truck.F.RunGameUntil((float)won + 1.5f);
+        var cues = truck.F.Cues;
+        cues.Clear();
+
+        truck.Sell();
+        double thrown = truck.F.World.Clock.TimeExact;
+        var slot = truck.Slots[1];
+        float slotAtThrow = slot.Position.X;
+        truck.F.RunGameUntil((float)thrown + 0.62f);
+
+        Assert.True(slot.Position.X - slotAtThrow > 4f, "the truck should have driven on while the box flew");
+        Assert.Same(truck.Load, late.Parent);
+        Assert.True(Vector3.Distance(slot.Position, late.Position) < 0.15f, $"landed at {late.Position}, the slot is at {slot.Position}");
+        // Cued a frame or two back, at 0.1 units a frame.
+        Assert.True(Vector3.Distance(slot.Position, cues.Of(GameCue.Sold).Single().Position) < 0.5f);
+
+        // Its landing sends the truck off once more, for another 3 s.
+        truck.F.RunGameUntil((float)thrown + 4.5f);
+        Assert.Equal(truck.Goal.Position.X, truck.MainTruck.Position.X);
+        Assert.True(Vector3.Distance(slot.Position, late.Position) < 0.15f, $"left at {late.Position}, the slot is at {slot.Position}");
+        Assert.Equal(0, truck.F.World.FaultCount);
+    }
+
+    [Fact]
     public void Landings_that_leave_the_level_unfinished_keep_the_door_open_and_the_truck_in_place()
     {
         var truck = new Truck();
@@ -434,14 +466,17 @@ public class SaleTruckTests
         var cues = truck.F.Cues;
         cues.Clear();
 
-        // A sale step the test calls between frames is heard with the next frame.
+        // The box is heard and seen to sell as it lands, not as it leaves the stack.
         truck.Sell();
-        truck.F.Step();
-        Assert.Equal([GameCue.Sold], cues.Kinds());
-        Assert.Equal(new Cue((int)GameCue.Sold, truck.Slots[0].Position, 1f, 1), cues.Heard[0]);
+        double thrown = truck.F.World.Clock.TimeExact;
+        truck.F.RunGameUntil((float)thrown + 0.58f);
+        Assert.Empty(cues.Of(GameCue.Sold));
+        truck.F.RunGameUntil((float)thrown + 0.62f);
+        var sold = cues.Of(GameCue.Sold).Single();
+        Assert.Equal(1, sold.Value);
+        Assert.True(Vector3.Distance(truck.Slots[0].Position, sold.Position) < 1e-4f, $"sold at {sold.Position}");
 
         var cash = truck.CashPickups().Single();
-        truck.F.RunGame(0.5f);
         truck.F.Player.Position = cash.Position;
         truck.F.RunGame(0.1f);
         var collected = cues.Of(GameCue.CashCollected).Single();
@@ -454,6 +489,8 @@ public class SaleTruckTests
         truck.F.Step();
         var raw = cues.Heard.Single();
         Assert.Equal(((int)GameCue.HandOver, 0), (raw.Id, raw.Value));
+        // Landed before the next box goes, so the box's landing is the one that wins.
+        truck.F.RunGame(0.7f);
 
         truck.Carry("ProductLegoBox3");
         var parked = truck.MainTruck.Position;
