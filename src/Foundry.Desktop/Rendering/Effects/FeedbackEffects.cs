@@ -88,10 +88,12 @@ public sealed class FeedbackEffects
     /// </summary>
     public void Update(Scene scene, ReadOnlySpan<Cue> cues, float seconds, CameraView view, ScreenLayout layout)
     {
+        // A new level starts clean: a quick press of "Next level" leaves no confetti falling over it.
         if (scene != _scene)
         {
             _scene = scene;
             _world.Clear();
+            _screen.Clear();
             _flyers.Clear();
             _paying = -1;
             _winRevealed = false;

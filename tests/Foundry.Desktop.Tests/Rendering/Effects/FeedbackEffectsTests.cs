@@ -37,4 +37,29 @@ public class FeedbackEffectsTests
         fx.Update(scene, [Paid(100)], 1f / 60f, View, Layout);
         Assert.Equal(["-100"], Rising(fx));
     }
+
+    [Fact]
+    public void A_new_scene_starts_with_none_of_the_last_ones_effects_the_wins_confetti_included()
+    {
+        var fx = new FeedbackEffects();
+        var world = new Engine.World();
+        world.Scenes.Register(0, "Level", _ => { });
+        world.Scenes.Load(0);
+        var won = world.Scene;
+        fx.Update(won, [new Cue((int)GameCue.Sold, Vector3.Zero), new Cue((int)GameCue.CashCollected, Vector3.Zero, 1f, 100)], 1f / 60f, View, Layout);
+        // What the win panel's card throws as it comes up.
+        for (int i = 0; i < 160; i++)
+            fx.Screen.Emit(new Engine.Effects.Particle { Position = new Vector3(i * 8, 0, 0), Velocity = new Vector3(0, 100, 0), Life = 3f, Size = 12 });
+        Assert.NotEqual(0, fx.World.Count);
+        Assert.Contains(fx.Flyers.Slots.ToArray(), f => f.Alive);
+
+        // "Next level" pressed a moment after the card came up.
+        fx.Update(won, [], 0.2f, View, Layout);
+        world.Scenes.Load(0);
+        fx.Update(world.Scene, [], 1f / 60f, View, Layout);
+
+        Assert.Equal(0, fx.Screen.Count);
+        Assert.Equal(0, fx.World.Count);
+        Assert.DoesNotContain(fx.Flyers.Slots.ToArray(), f => f.Alive);
+    }
 }
