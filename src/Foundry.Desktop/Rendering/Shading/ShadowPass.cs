@@ -43,7 +43,7 @@ public sealed class ShadowPass : IDisposable
     readonly DepthTarget _standing = new(MapSize);
     readonly DepthTarget _frame = new(MapSize);
     readonly DepthShader _depth = new();
-    readonly List<Group> _casters = new(), _near = new();
+    readonly List<Group> _casters = new(), _near = new(), _drawn = new();
     long _castersKey = -1;
     int _framesSinceStanding;
     // The box, in render space, the light's view was last fitted round (before its margins).
@@ -89,8 +89,10 @@ public sealed class ShadowPass : IDisposable
         }
         long key = CastersSeen(groups, view);
         _framesSinceStanding++;
-        // A view fitted again must be drawn at once; the same view's changed casters can wait a little.
-        if (key != _castersKey && (_castersKey == -1 || _framesSinceStanding >= FramesBetweenStandingRedraws))
+        // A view fitted again must be drawn at once, and so must a map holding a caster that is gone
+        // (a level loaded anew leaves the last one's whole factory in it); the same view's changed
+        // casters can wait a little.
+        if (key != _castersKey && (_castersKey == -1 || _framesSinceStanding >= FramesBetweenStandingRedraws || DrawnCasterGone()))
         {
             _castersKey = key;
             _framesSinceStanding = 0;
@@ -98,6 +100,8 @@ public sealed class ShadowPass : IDisposable
             DrawStandingCasters(batches, _casters, ref drawCalls);
             DepthTarget.End();
             StandingRedraws++;
+            _drawn.Clear();
+            _drawn.AddRange(_casters);
         }
         _standing.CopyTo(_frame);
         _frame.Begin(view, clear: false);
@@ -165,6 +169,14 @@ public sealed class ShadowPass : IDisposable
             key = key * 31 + (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(group) ^ ((long)group.Builds << 32));
         }
         return key;
+    }
+
+    /// <summary>Whether a group in the standing map is no longer among this frame's casters: dropped, emptied or moved out of the light's view.</summary>
+    bool DrawnCasterGone()
+    {
+        foreach (var group in _drawn)
+            if (!_casters.Contains(group)) return true;
+        return false;
     }
 
     /// <summary>
