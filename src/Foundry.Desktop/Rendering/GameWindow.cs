@@ -58,7 +58,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
         var pictures = new PictureRegistry(_fonts);
-        _scene = new SceneRenderer();
+        _scene = new SceneRenderer { Bursts = _effects.World };
         _overlay = new WorldOverlayRenderer(_fonts, pictures);
         _screen = new ScreenRenderer(_fonts, pictures);
         _effectsRenderer = new EffectsRenderer(_fonts, pictures);

@@ -13,8 +13,8 @@ namespace Foundry.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D part of a frame through the lit shader: first the sun's shadow map, then the
 /// sky, the merged groups of meshes that stand still, every other opaque mesh one by one, the
-/// translucent ones last and the particle bursts, into a picture whose edges are smoothed as it
-/// is copied to the screen.
+/// translucent ones last and the particle bursts (the feedback effects' among them), into a
+/// picture whose edges are smoothed as it is copied to the screen.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     readonly MeshCache _meshes = new();
     readonly LitShader _shader = new();
     readonly ParticleRenderer _particles = new();
+    readonly BurstRenderer _bursts = new();
     readonly StaticBatches _batches = new();
     readonly ShadowPass _shadows = new();
     readonly EdgeSmoothing _smoothing = new();
@@ -62,6 +63,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Whether the picture's edges are smoothed; on unless switched off.</summary>
     public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>The feedback effects' particles, drawn into the picture where the scene's walls can hide them.</summary>
+    public Foundry.Engine.Effects.ParticlePool? Bursts { get; set; }
 
     /// <summary>The shadow pass, for what it drew.</summary>
     public ShadowPass ShadowPass => _shadows;
@@ -143,6 +147,7 @@ public sealed class SceneRenderer : IDisposable
         Culled = culled;
         _shader.SetUnlit(false);
         _particles.Draw(contents.Particles, gameTime);
+        if (Bursts != null) _bursts.Draw(Bursts, view);
         Raylib.EndMode3D();
         if (light != null)
         {

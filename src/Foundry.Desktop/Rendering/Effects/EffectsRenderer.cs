@@ -7,24 +7,16 @@ using Raylib_cs;
 namespace Foundry.Desktop.Rendering.Effects;
 
 /// <summary>
-/// Draws the feedback effects flat over the picture: the world's particles and banners under the
-/// HUD, the "MAX" tag over a full stack, above the HUD (and under the panels) the flyers heading
-/// into the cash pill, and the confetti over everything.
+/// Draws the feedback effects flat over the picture: the banners under the HUD, the "MAX" tag
+/// over a full stack, above the HUD (and under the panels) the flyers heading into the cash pill,
+/// and the confetti over everything. The world's particles go into the 3D picture instead
+/// (<see cref="BurstRenderer"/>), where walls hide them.
 /// </summary>
 public sealed class EffectsRenderer(FontSet fonts, PictureRegistry pictures)
 {
-    /// <summary>What belongs over the world, under the HUD; banners keep clear of the <paramref name="hud"/>'s pieces.</summary>
+    /// <summary>What belongs over the world, under the HUD: banners, which keep clear of the <paramref name="hud"/>'s pieces, and the "MAX" tag.</summary>
     public void DrawUnderHud(FeedbackEffects fx, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud)
     {
-        foreach (ref readonly var p in fx.World.Slots)
-        {
-            if (!p.Alive || !view.Project(p.Position, layout.Width, layout.Height, out var at, out float ppu)) continue;
-            float t = p.Progress;
-            float side = p.Size * ppu * (1f - 0.7f * t);
-            if (side < 1f) continue;
-            var color = Colors.ToRaylib(p.Color, 1f - t * t);
-            Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, side, side), new Vector2(side * 0.5f), p.Spin * p.Age * 57.3f, color);
-        }
         foreach (ref readonly var f in fx.Flyers.Slots)
         {
             if (!f.Alive || !f.Started || f.Kind == FlyerKind.ToPill) continue;

@@ -134,7 +134,8 @@ public sealed class FeedbackEffects
                 _sinceStacked = 0f;
                 break;
             case GameCue.Sold:
-                _world.Burst(Sale, cue.Position, _random);
+                // Over the landed box, so the box does not hide them, under the cargo box's roof.
+                _world.Burst(Sale, cue.Position + new Vector3(0, 0.5f, 0), _random);
                 break;
             case GameCue.MachineBuilt:
                 _world.Burst(Sparkles, cue.Position + new Vector3(0, 1.5f, 0), _random);
