@@ -17,7 +17,7 @@ namespace Foundry.Game.Production;
 public sealed class Machine : Component
 {
     public MachineCategory machineCategory;
-    /// <summary>The body's parts: shown one by one when the machine is switched on just built, all at once when it was standing already.</summary>
+    /// <summary>Parts revealed one by one each time the machine is switched on.</summary>
     public List<GameObject> machineParts = new();
     /// <summary>Delivery truck of a self-fed machine; carries a <see cref="TruckInput"/>.</summary>
     public GameObject? Truck;
@@ -90,23 +90,7 @@ public sealed class Machine : Component
     public int CashRequiredToUpdate { get => _cashRequiredToUpdate; set => _cashRequiredToUpdate = value; }
     public int MetalRequiredToUpdate { get => _metalRequiredToUpdate; set => _metalRequiredToUpdate = value; }
 
-    // Set by the site that has just built the machine, for the switch-on that follows.
-    bool _buildsUp;
-
-    /// <summary>The next switch-on is the machine's building, seen as it happens: its parts appear one by one.</summary>
-    public void BuildUpWhenSwitchedOn() => _buildsUp = true;
-
-    protected override void OnEnable()
-    {
-        // A machine standing as the level starts is drawn whole from the first frame.
-        if (!_buildsUp)
-        {
-            foreach (var part in machineParts) part.SetActive(true);
-            return;
-        }
-        _buildsUp = false;
-        StartRoutine(activeParts());
-    }
+    protected override void OnEnable() => StartRoutine(activeParts());
 
     protected override void Start()
     {

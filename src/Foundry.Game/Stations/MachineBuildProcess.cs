@@ -8,7 +8,6 @@ using Foundry.Engine.Scenes;
 using Foundry.Engine.Timing;
 using Foundry.Game.Movers;
 using Foundry.Game.Presentation;
-using Foundry.Game.Production;
 using Foundry.Game.State;
 
 namespace Foundry.Game.Stations;
@@ -74,13 +73,9 @@ public sealed class MachineBuildProcess : Component
         once = false;
         currentCashRequiredToBuildMachine = maxCashRequiredToBuildMachine;
         ShowCount();
-        // A site saved as built stands until its status check, but its machine stands from the
-        // level's first frame; shown, the site's footprint and metal count would flash up under it.
-        if (AppliesSavedBuild)
-        {
-            HideSite();
-            machinePlant.SetActive(true);
-        }
+        // A site saved as built stands until its status check hands over to its machine; shown,
+        // its footprint and metal count would flash up before the machine appears.
+        if (AppliesSavedBuild) HideSite();
         Invoke(nameof(CheckStatus), 1f);
     }
 
@@ -204,7 +199,6 @@ public sealed class MachineBuildProcess : Component
         var store = World.Store;
         if (store.GetInt(BuildStatusKey) == 0) store.SetInt(BuildStatusKey, 1);
         var game = GameManager.Instance!;
-        machinePlant.GetComponent<Machine>()?.BuildUpWhenSwitchedOn();
         game.ActiveOrHideObject(machinePlant, true);
         this.Raise(GameCue.MachineBuilt, machinePlant.Position);
         foreach (var plant in nextPlant) game.ActiveOrHideObject(plant, true);

@@ -63,31 +63,26 @@ public class MachinePartsTests
     }
 
     [Fact]
-    public void A_machine_just_built_shows_its_parts_one_every_fifth_of_a_second_and_one_standing_already_at_once()
+    public void Parts_are_revealed_one_every_fifth_of_a_second_each_time_the_machine_is_switched_on()
     {
         var fixture = new GameFixture();
         var parts = HiddenParts(fixture, "Part", 3);
         var rig = new MachineRig(fixture, MachineInputType.Stack, configure: m => m.machineParts = parts);
-        Assert.All(parts, p => Assert.True(p.ActiveSelf));
 
-        rig.Root.SetActive(false);
-        parts.ForEach(p => p.SetActive(false));
-        rig.Machine.BuildUpWhenSwitchedOn();
-        rig.Root.SetActive(true);
-        Assert.All(parts, p => Assert.False(p.ActiveSelf));
-        double previous = fixture.World.Clock.TimeExact;
-        for (int shown = 1; shown <= 3; shown++)
+        for (int round = 0; round < 2; round++)
         {
-            double at = fixture.RunUntil(() => parts.Count(p => p.ActiveSelf) == shown);
-            Assert.InRange(at - previous, 0.2, 0.2 + fixture.World.Clock.DeltaTime + 1e-9);
-            Assert.True(parts[shown - 1].ActiveSelf);
-            previous = at;
-        }
+            double previous = fixture.World.Clock.TimeExact;
+            for (int shown = 1; shown <= 3; shown++)
+            {
+                double at = fixture.RunUntil(() => parts.Count(p => p.ActiveSelf) == shown);
+                Assert.InRange(at - previous, 0.2, 0.2 + fixture.World.Clock.DeltaTime + 1e-9);
+                Assert.True(parts[shown - 1].ActiveSelf);
+                previous = at;
+            }
 
-        // Only the switch-on that followed the building builds up.
-        rig.Root.SetActive(false);
-        parts.ForEach(p => p.SetActive(false));
-        rig.Root.SetActive(true);
-        Assert.All(parts, p => Assert.True(p.ActiveSelf));
+            rig.Root.SetActive(false);
+            parts.ForEach(p => p.SetActive(false));
+            rig.Root.SetActive(true);
+        }
     }
 }

@@ -6,7 +6,6 @@ using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Engine.Storage;
 using Foundry.Game.Movers;
-using Foundry.Game.Production;
 using Foundry.Game.Stations;
 using Foundry.Game.Tests.Fixtures;
 
@@ -49,20 +48,6 @@ public sealed class MachineBuildProcessTests
         public Animator Panel { get; }
         public GameObject Center { get; }
         public GameObject Plant { get; }
-
-        /// <summary>Makes the plant a machine whose body is <paramref name="count"/> parts, hidden as built.</summary>
-        public List<GameObject> GiveMachineParts(GameFixture f, int count)
-        {
-            var machine = Plant.AddComponent<Machine>();
-            machine.machineInputType = MachineInputType.Stack;
-            for (int i = 0; i < count; i++)
-            {
-                var part = f.Scene.CreateObject("Part" + i, Plant);
-                part.SetActive(false);
-                machine.machineParts.Add(part);
-            }
-            return machine.machineParts;
-        }
 
         public GameObject AddNextPlant(GameFixture f, string name)
         {
@@ -112,12 +97,10 @@ public sealed class MachineBuildProcessTests
     {
         SiteScene scene = null!;
         GameObject next = null!;
-        List<GameObject> parts = null!;
         var f = new GameFixture(addToLevel: level =>
         {
             scene = new SiteScene(level, "SiteA", 3);
             next = scene.AddNextPlant(level, "SiteB");
-            parts = scene.GiveMachineParts(level, 2);
             scene.Root.SetActive(true);
         });
         f.Step(Dt);
@@ -136,22 +119,16 @@ public sealed class MachineBuildProcessTests
         Assert.False(scene.Root.ActiveSelf);
         Assert.Equal(0, f.Game.metalCounter);
         Assert.Equal("0", f.Ui.metalText.Text);
-        // Built before the player's eyes, the machine's body builds up part by part.
-        Assert.All(parts, p => Assert.False(p.ActiveSelf));
-        f.Run(0.7f, Dt);
-        Assert.All(parts, p => Assert.True(p.ActiveSelf));
 
         f.Reload();
         f.Step(Dt);
         double started = f.World.Clock.TimeExact;
         Assert.Equal("3", scene.Label.Text);
-        // Standing as the level starts, the machine is whole from the first frame.
-        Assert.True(scene.Plant.ActiveSelf);
-        Assert.All(parts, p => Assert.True(p.ActiveSelf));
 
         f.StepUntilJustBefore(started + 1, Dt);
         Assert.True(scene.Root.ActiveSelf);
-        // Standing until its status check, the built site shows no count to flash up.
+        Assert.False(scene.Plant.ActiveSelf);
+        // Standing until its machine takes over, the built site shows no count to flash up.
         Assert.False(scene.Label.Enabled);
         f.Step(Dt);
         Assert.False(scene.Root.ActiveSelf);
