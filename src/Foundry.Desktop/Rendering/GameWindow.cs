@@ -36,6 +36,7 @@ public sealed class GameWindow : IDisposable
     readonly GuidePointer _guide = new();
     readonly FeedbackEffects _effects = new();
     readonly EffectsRenderer _effectsRenderer;
+    readonly LevelCurtain _curtain = new();
     readonly Log _log;
 
     /// <summary>Opens the window, at <paramref name="size"/> pixels when given.</summary>
@@ -102,6 +103,7 @@ public sealed class GameWindow : IDisposable
         world.Step(realSeconds);
         afterStep?.Invoke();
         _controls.Apply(world);
+        _curtain.Follow(world);
 
         _contents.Collect(world.Scene);
         _counters.Update(realSeconds);
@@ -126,6 +128,7 @@ public sealed class GameWindow : IDisposable
         _guide.Draw(world.Scene, view, layout, _hud.Pieces, realSeconds);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, realSeconds);
         _effectsRenderer.DrawUnderHud(_effects, view, layout, _hud.Pieces);
+        _curtain.Draw(world, (int)layout.Width, (int)layout.Height);
         DrawScreen(layout);
         FocusRing.Draw(_input.PickedButton(_contents), layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
@@ -146,6 +149,7 @@ public sealed class GameWindow : IDisposable
         _scene.Redraw(_contents, view, world.Clock.TimeExact);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, 0f);
         _effectsRenderer.DrawUnderHud(_effects, view, layout, _hud.Pieces);
+        _curtain.Draw(world, (int)layout.Width, (int)layout.Height);
         DrawScreen(layout);
         JoystickOverlay.Draw(_input.FloatingJoystick);
         Raylib.EndDrawing();

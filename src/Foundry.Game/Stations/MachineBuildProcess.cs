@@ -50,6 +50,9 @@ public sealed class MachineBuildProcess : Component
     public GameObject? activationDependentMachine;
     public bool particlesOnce;
 
+    /// <summary>Game seconds after its start-up at which a site reads whether it was built before.</summary>
+    public const float StatusCheckSeconds = 1f;
+
     // Set while this site's showcase has the camera, so a site switched off mid-showcase can hand it back.
     bool showcaseHoldsCamera;
 
@@ -76,7 +79,7 @@ public sealed class MachineBuildProcess : Component
         // A site saved as built stands until its status check hands over to its machine; shown,
         // its footprint and metal count would flash up before the machine appears.
         if (AppliesSavedBuild) HideSite();
-        Invoke(nameof(CheckStatus), 1f);
+        Invoke(nameof(CheckStatus), StatusCheckSeconds);
     }
 
     protected override void Update()

@@ -355,6 +355,21 @@ public sealed class MachineBuildProcessTests
     }
 
     [Fact]
+    public void The_level_opens_only_once_a_site_saved_as_built_has_switched_its_machine_on()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("factoryStatusSiteA", 1);
+        var f = new GameFixture(store);
+        double loaded = f.World.Clock.TimeExact;
+        var scene = new SiteScene(f, "SiteA", 3);
+        scene.Root.SetActive(true);
+
+        while (LevelOpening.Cover(f.World.Clock.TimeExact - loaded) >= 1f) f.Step(Dt);
+        Assert.True(scene.Plant.ActiveSelf);
+        Assert.False(scene.Root.ActiveSelf);
+    }
+
+    [Fact]
     public void Built_site_never_shows_itself_after_a_restart()
     {
         var store = new MemorySettingsStore();
