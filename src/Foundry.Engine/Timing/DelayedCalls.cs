@@ -7,7 +7,15 @@ namespace Foundry.Engine.Timing;
 /// <summary>Calls a component's parameterless method by name after a delay on the game clock.</summary>
 public sealed class DelayedCalls
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
+    // Each method is bound to a delegate once, when its name is first looked up: called through
+    // reflection it would make its invoker on its first calls, in whatever frame they fell.
+    static readonly ConcurrentDictionary<(Type, string), Bound> Methods = new();
+
+    sealed class Bound(string name, Action<Component> call)
+    {
+        public readonly string Name = name;
+        public readonly Action<Component> Call = call;
+    }
 
     readonly World _world;
     readonly List<Entry> _pending = new();
@@ -15,7 +23,7 @@ public sealed class DelayedCalls
     struct Entry
     {
         public Component Target;
-        public MethodInfo Method;
+        public Bound Method;
         public double DueAt;
         public long EarliestFrame;
         public bool Cancelled;
@@ -37,14 +45,26 @@ public sealed class DelayedCalls
         });
     }
 
-    static MethodInfo Find(Type type, string name)
+    static Bound Find(Type type, string name)
     {
         for (var t = type; t != null; t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
+            if (m == null) continue;
+            if (m.ReturnType != typeof(void))
+                throw new ArgumentException($"{type.Name}.{name} returns {m.ReturnType.Name}; a method called later must return nothing.");
+            var bind = BindMethod.MakeGenericMethod(t);
+            return new Bound(name, (Action<Component>)bind.Invoke(null, [m])!);
         }
         throw new MissingMethodException($"{type.Name} has no parameterless method '{name}' to call later.");
+    }
+
+    static readonly MethodInfo BindMethod = typeof(DelayedCalls).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action<Component> Bind<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return target => call((T)(object)target);
     }
 
     internal void Cancel(Component target, string methodName)
@@ -79,8 +99,8 @@ public sealed class DelayedCalls
             e.Cancelled = true;
             _pending[i] = e;
             if (e.Target.IsDestroyed) continue;
-            try { e.Method.Invoke(e.Target, null); }
-            catch (TargetInvocationException ex) { _world.ReportFault(e.Target, e.Method.Name, ex.InnerException ?? ex); }
+            try { e.Method.Call(e.Target); }
+            catch (Exception ex) { _world.ReportFault(e.Target, e.Method.Name, ex); }
         }
         _pending.RemoveAll(static e => e.Cancelled);
     }

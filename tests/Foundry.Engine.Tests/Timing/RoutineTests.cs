@@ -119,6 +119,46 @@ public class RoutineTests
         Assert.Equal(1, w.Called);
     }
 
+    class Ticker : Component
+    {
+        public int Ticks;
+        void Tick() => Ticks++;
+    }
+
+    sealed class LoudTicker : Ticker
+    {
+        public int Calls;
+        void Later() => Calls++;
+        void Fail() => throw new InvalidOperationException("broken on purpose");
+        int Value() => Calls;
+    }
+
+    [Fact]
+    public void A_delayed_call_reaches_a_base_class_method_and_one_that_throws_is_a_fault_that_stops_no_other()
+    {
+        var world = new World();
+        var t = world.Scene.CreateObject("t").AddComponent<LoudTicker>();
+        t.Invoke("Fail", 0f);
+        t.Invoke("Tick", 0f);
+        t.Invoke("Later", 0f);
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal((1, 1, 1), (world.FaultCount, t.Ticks, t.Calls));
+    }
+
+    [Theory]
+    [InlineData("Value", "returns")]
+    [InlineData("Missing", "no parameterless method")]
+    public void A_delayed_call_to_a_method_it_cannot_call_is_refused_with_its_name(string method, string why)
+    {
+        var world = new World();
+        var t = world.Scene.CreateObject("t").AddComponent<LoudTicker>();
+        var refused = Assert.ThrowsAny<Exception>(() => t.Invoke(method, 1f));
+        Assert.Contains(method, refused.Message);
+        Assert.Contains(why, refused.Message);
+        Assert.Equal(0, world.DelayedCalls.Count);
+    }
+
     [Fact]
     public void A_handle_kept_after_its_routine_ended_stops_nothing_when_a_later_routine_runs_in_its_place()
     {
