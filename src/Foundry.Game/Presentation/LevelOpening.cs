@@ -1,16 +1,21 @@
+using Foundry.Game.Production;
 using Foundry.Game.Stations;
 
 namespace Foundry.Game.Presentation;
 
 /// <summary>
 /// A level opens behind a curtain. In its first second the sites read what was built before and
-/// only then switch their machines on, which would show as an empty floor filling up; the curtain
-/// stays closed until then and lifts as the machines take shape.
+/// only then switch their machines on, which build up part by part: it would show as an empty floor
+/// filling up with half-made machines. The curtain stays closed until they stand whole, then lifts.
 /// </summary>
 public static class LevelOpening
 {
-    /// <summary>Game seconds the curtain stays closed after the level loads: past the sites' status check, into their machines' building up.</summary>
-    public const double ClosedSeconds = MachineBuildProcess.StatusCheckSeconds + 0.3;
+    /// <summary>The parts a machine's body appears in: its base, housing and top.</summary>
+    const int BodyParts = 3;
+    /// <summary>Room for the check and each part's wait to end a frame late, at 60 frames a second.</summary>
+    const double Slack = 0.1;
+    /// <summary>Game seconds the curtain stays closed after the level loads: past the sites' status check and their machines' building up.</summary>
+    public const double ClosedSeconds = MachineBuildProcess.StatusCheckSeconds + BodyParts * Machine.PartInterval + Slack;
     /// <summary>Game seconds it takes to lift.</summary>
     public const double LiftSeconds = 0.5;
 

@@ -90,6 +90,9 @@ public sealed class Machine : Component
     public int CashRequiredToUpdate { get => _cashRequiredToUpdate; set => _cashRequiredToUpdate = value; }
     public int MetalRequiredToUpdate { get => _metalRequiredToUpdate; set => _metalRequiredToUpdate = value; }
 
+    /// <summary>Game seconds between the parts of the body appearing, one by one, as the machine is switched on.</summary>
+    public const float PartInterval = 0.2f;
+
     protected override void OnEnable() => StartRoutine(activeParts());
 
     protected override void Start()
@@ -338,7 +341,7 @@ public sealed class Machine : Component
     {
         foreach (var part in machineParts)
         {
-            yield return Wait.ForSeconds(0.2f);
+            yield return Wait.ForSeconds(PartInterval);
             GameManager.Instance!.ActiveOrHideObject(part, true);
         }
     }

@@ -3,6 +3,7 @@ using Foundry.Engine;
 using Foundry.Engine.Logging;
 using Foundry.Engine.Storage;
 using Foundry.Game.Level;
+using Foundry.Game.Presentation;
 using Foundry.Game.Production;
 using Foundry.Game.State;
 using Foundry.Game.Stations;
@@ -57,6 +58,27 @@ public class FactoryLevelTests
         Assert.False(reloaded.ActiveSelf);
         Assert.True(reloaded.GetComponent<MachineBuildProcess>()!.machinePlant.ActiveInHierarchy);
         Assert.NotNull(reloaded.GetComponent<MachineBuildProcess>()!.machinePlant.GetComponent<Machine>());
+    }
+
+    [Fact]
+    public void A_level_come_round_again_opens_only_once_its_machines_stand_whole()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(PrefsAndLoadingConstants.currentLevel, 6);
+        store.SetInt(PrefsAndLoadingConstants.Level, 6);
+        var (world, _) = Start(store);
+        foreach (var site in ReferenceManager.Instance!.emptyMachines)
+            store.SetInt(site.GetComponent<MachineBuildProcess>()!.BuildStatusKey, 1);
+        GameManager.Instance!.ReloadLevel();
+        // The window times the curtain from the first frame that shows the new scene.
+        world.Step(1f / 60f);
+        double loaded = world.Clock.TimeExact;
+
+        while (LevelOpening.Cover(world.Clock.TimeExact - loaded) >= 1f) world.Step(1f / 60f);
+
+        var machines = ReferenceManager.Instance!.emptyMachines.Select(s => s.GetComponent<MachineBuildProcess>()!.machinePlant.GetComponent<Machine>()!).ToList();
+        Assert.All(machines, m => Assert.True(m.GameObject.ActiveInHierarchy, m.Name));
+        Assert.All(machines, m => Assert.All(m.machineParts, p => Assert.True(p.ActiveSelf, $"{m.Name} shows no {p.Name} as the curtain lifts")));
     }
 
     [Theory]
