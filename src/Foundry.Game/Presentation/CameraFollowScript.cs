@@ -8,15 +8,13 @@ namespace Foundry.Game.Presentation;
 /// <summary>
 /// Sits on the scene's camera and, after every frame step, places it behind and above
 /// <see cref="target"/>. Heading and height lag behind the target's; the position does not.
-/// While <see cref="GameManager.moveCam"/> is set the camera glides instead and turns to look
-/// along a heading of −90°, for the machine showcase.
+/// While <see cref="GameManager.moveCam"/> is set the camera glides instead and looks along a
+/// fixed heading of −90°, for the machine showcase.
 /// </summary>
 public sealed class CameraFollowScript : Component
 {
     /// <summary>Showcase glide rate: the share of the way covered per second.</summary>
     const float ShowcaseGlideRate = 5f;
-    /// <summary>The heading the showcase looks along, in degrees.</summary>
-    const float ShowcaseHeading = -90f;
 
     /// <summary>The object followed; the showcase points it at a viewpoint marker and back.</summary>
     public GameObject? target;
@@ -66,14 +64,10 @@ public sealed class CameraFollowScript : Component
 
         if (GameManager.Instance is { moveCam: true })
         {
-            float glide = Math.Clamp(dt * ShowcaseGlideRate, 0f, 1f);
-            var turnedFrom = me.WorldRotation;
-            me.Position = Vector3.Lerp(me.Position, place, glide);
+            me.Position = Vector3.Lerp(me.Position, place, Math.Clamp(dt * ShowcaseGlideRate, 0f, 1f));
             me.LookAt(lookAt);
             var e = me.EulerAngles;
-            me.EulerAngles = new Vector3(e.X, ShowcaseHeading, e.Z);
-            // Turned as it glides: set at once, the showcase's first frame cut to a view a quarter turn away, looking far over the yard.
-            me.SetWorldRotation(Quaternion.Slerp(turnedFrom, me.WorldRotation, glide));
+            me.EulerAngles = new Vector3(e.X, -90f, e.Z);
         }
         else
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Foundry.Engine.Mathematics;
 using Foundry.Engine.Rendering;
 using Foundry.Engine.Scenes;
 using Foundry.Game.Presentation;
@@ -134,7 +133,7 @@ public class CameraFollowScriptTests
     [Theory]
     [InlineData(0.2f, 1f)]
     [InlineData(0.1f, 0.5f)]
-    public void In_the_showcase_the_camera_glides_and_turns_to_minus_ninety_by_five_times_the_frame(float dt, float share)
+    public void In_the_showcase_the_camera_glides_by_five_times_the_frame_and_looks_along_minus_ninety(float dt, float share)
     {
         var rig = new Rig(rotationDamping: 5f, heightDamping: 5f, changeAngle: 1f);
         var marker = rig.Fixture.Scene.CreateObject("Viewpoint");
@@ -150,13 +149,10 @@ public class CameraFollowScriptTests
         var desired = marker.Position - Flat(30, 10f);
         desired.Y = 5;
         Near(Vector3.Lerp(start, desired, share), rig.View.Position);
-        // Looking along −90° and down at the viewpoint's look-at point, once turned all the way.
+        SameAngle(-90, rig.View.EulerAngles.Y);
         var look = new Vector3(1, 1, 2) - rig.View.Position;
         float pitch = MathF.Atan2(-look.Y, new Vector2(look.X, look.Z).Length());
-        var showcase = Rotation.FromEuler(new Vector3(pitch * 180f / MathF.PI, -90, 0));
-        var turned = Quaternion.Slerp(Rotation.FromEuler(new Vector3(0, 30, 0)), showcase, share);
-        Near(Vector3.Transform(Vector3.UnitZ, turned), rig.View.Forward);
-        if (share == 1f) Near(new Vector3(-MathF.Cos(pitch), -MathF.Sin(pitch), 0), rig.View.Forward);
+        Near(new Vector3(-MathF.Cos(pitch), -MathF.Sin(pitch), 0), rig.View.Forward);
     }
 
     [Fact]
