@@ -124,9 +124,9 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         _scene.Draw(_contents, view, world.Clock.TimeExact);
         _hud.Measure(_contents, layout);
-        // The guide's pointer goes under the boards, so it never covers one.
-        _guide.Draw(world.Scene, view, layout, _hud.Pieces, realSeconds);
         _overlay.Draw(_contents, view, layout, _hud.Pieces, realSeconds);
+        // The guide's pointer stands clear of the boards, so neither covers the other.
+        _guide.Draw(world.Scene, view, layout, _hud.Pieces, _overlay.Cards, realSeconds);
         _effectsRenderer.DrawUnderHud(_effects, view, layout, _hud.Pieces);
         _curtain.Draw(world, (int)layout.Width, (int)layout.Height);
         DrawScreen(layout);

@@ -10,7 +10,9 @@ namespace Foundry.Desktop.Rendering.Hud;
 /// The guide's arrow hovers over the next place to go, but that place is often off screen, most
 /// of all at a level's start: then a yellow pointer at the window's edge shows which way to walk,
 /// clear of the HUD, nudging towards it. It goes once the arrow itself is in view, even near the
-/// window's edge, so the two never stand on one another.
+/// window's edge, so the two never stand on one another. It stands clear of the boards too
+/// (<see cref="PointerPlacement"/>): an off-screen machine's board waits at the same stretch of
+/// the edge as the pointer to it.
 /// </summary>
 public sealed class GuidePointer
 {
@@ -20,12 +22,16 @@ public sealed class GuidePointer
     const float Radius = 24f;
     /// <summary>World units from the arrow's tip, at the marker's origin, up to the middle of its shaft.</summary>
     const float ArrowMiddle = 1f;
+    /// <summary>Badge radii from the badge's middle out to the pointer's tip.</summary>
+    const float TipReach = 1.75f;
+    /// <summary>Badge radii the pointer nudges to and fro towards the place.</summary>
+    const float Bob = 0.25f;
 
     Scene? _scene;
     NextStepGuide? _guide;
     float _clock;
 
-    public void Draw(Scene scene, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud, float seconds)
+    public void Draw(Scene scene, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud, IReadOnlyList<PixelRect> boards, float seconds)
     {
         _clock += seconds;
         if (scene != _scene)
@@ -46,10 +52,11 @@ public sealed class GuidePointer
         // An arrow behind a HUD piece is not seen either.
         if (inView && !UnderHud(frame.Center + direction, hud)) return;
 
-        var at = EdgePointer.OnEdge(frame, direction);
-        at = ClearOf(at, radius, hud, layout);
         var unit = Vector2.Normalize(direction);
-        at += unit * radius * 0.25f * MathF.Sin(_clock * 6f);
+        var at = EdgePointer.OnEdge(frame, direction);
+        var shape = Shape(at, unit, radius);
+        at += PointerPlacement.Clear(shape, layout.Window, hud, boards, layout.Pixels(8)).TopLeft - shape.TopLeft;
+        at += unit * radius * Bob * MathF.Sin(_clock * 6f);
         DrawPointer(at, unit, radius);
     }
 
@@ -76,14 +83,14 @@ public sealed class GuidePointer
         return false;
     }
 
-    /// <summary>A pointer that would sit on a HUD piece moves below it.</summary>
-    static Vector2 ClearOf(Vector2 at, float radius, IReadOnlyList<PixelRect> hud, ScreenLayout layout)
+    /// <summary>The box round the badge and its tip, wherever the pointer's nudge takes them.</summary>
+    static PixelRect Shape(Vector2 at, Vector2 unit, float radius)
     {
-        var box = new PixelRect(at.X - radius, at.Y - radius, 2 * radius, 2 * radius);
-        for (int i = 0; i < hud.Count; i++)
-            if (BoardPlacement.Overlaps(box, hud[i]))
-                box = box with { Y = hud[i].Y + hud[i].Height + layout.Pixels(8) };
-        return box.Center;
+        float reach = radius * (1 + Bob);
+        var tip = at + unit * radius * (TipReach + Bob);
+        float minX = MathF.Min(at.X - reach, tip.X), maxX = MathF.Max(at.X + reach, tip.X);
+        float minY = MathF.Min(at.Y - reach, tip.Y), maxY = MathF.Max(at.Y + reach, tip.Y);
+        return new PixelRect(minX, minY, maxX - minX, maxY - minY);
     }
 
     static void DrawPointer(Vector2 at, Vector2 unit, float radius)
@@ -92,7 +99,7 @@ public sealed class GuidePointer
         var edge = new Raylib_cs.Color(200, 140, 20, 255);
         var side = new Vector2(-unit.Y, unit.X);
         // The tip reaches out of the badge towards the place.
-        var tip = at + unit * radius * 1.75f;
+        var tip = at + unit * radius * TipReach;
         var left = at + unit * radius * 0.55f + side * radius * 0.8f;
         var right = at + unit * radius * 0.55f - side * radius * 0.8f;
         float lip = MathF.Max(1f, radius * 0.12f);
@@ -100,10 +107,11 @@ public sealed class GuidePointer
         DrawTriangle(tip + new Vector2(0, lip), left + new Vector2(0, lip), right + new Vector2(0, lip), edge);
         Raylib.DrawCircleV(at, radius, yellow);
         DrawTriangle(tip, left, right, yellow);
-        // A chevron on the badge, in the edge's colour, pointing the same way.
-        var c0 = at + unit * radius * 0.45f;
-        var c1 = at - unit * radius * 0.2f + side * radius * 0.45f;
-        var c2 = at - unit * radius * 0.2f - side * radius * 0.45f;
+        // A chevron on the badge, in the edge's colour, pointing the same way: long and narrow,
+        // since a triangle nearly as wide as it is long seems to point wherever its top corner is.
+        var c0 = at + unit * radius * 0.55f;
+        var c1 = at - unit * radius * 0.4f + side * radius * 0.34f;
+        var c2 = at - unit * radius * 0.4f - side * radius * 0.34f;
         DrawTriangle(c0, c1, c2, edge);
     }
 

@@ -57,6 +57,7 @@ public sealed class WorldOverlayRenderer
     readonly Dictionary<TextLabel, string> _lastText = new();
     readonly Dictionary<GameObject, float> _sinceChange = new();
     readonly List<GameObject> _keys = new();
+    readonly List<PixelRect> _cards = new();
     Camera? _camera;
 
     public WorldOverlayRenderer(FontSet fonts, PictureRegistry pictures)
@@ -66,6 +67,9 @@ public sealed class WorldOverlayRenderer
     }
 
     /// <summary>Text on a board is never drawn smaller than this, in window pixels.</summary>
+    /// <summary>Where the boards of the last <see cref="Draw"/> stand on screen, lip included.</summary>
+    public IReadOnlyList<PixelRect> Cards => _cards;
+
     public static float ReadableTextPixels(ScreenLayout layout) => MathF.Max(layout.MinimumTextPixels + 2, layout.Pixels(20));
 
     public void Draw(SceneContents contents, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud, float seconds)
@@ -81,6 +85,7 @@ public sealed class WorldOverlayRenderer
         foreach (var key in _keys) _sinceChange[key] += seconds;
         _keys.Clear();
         Gather(contents, view, layout);
+        _cards.Clear();
         float readable = ReadableTextPixels(layout);
         foreach (var board in _boards)
         {
@@ -91,7 +96,7 @@ public sealed class WorldOverlayRenderer
             if (!fit.Shown) continue;
             board.Shift = fit.Card.TopLeft - board.Card.TopLeft;
             board.Card = fit.Card with { Height = board.Card.Height };
-            DrawBoard(board, fit.Opacity);
+            if (DrawBoard(board, fit.Opacity)) _cards.Add(fit.Card);
         }
     }
 
@@ -211,13 +216,14 @@ public sealed class WorldOverlayRenderer
     /// <summary>How far the card's darker edge shows below its face.</summary>
     static float Lip(PixelRect card) => MathF.Max(2f, card.Height * 0.06f);
 
-    void DrawBoard(Board board, float opacity)
+    /// <summary>Draws the board; false for one too far off to draw.</summary>
+    bool DrawBoard(Board board, float opacity)
     {
         // A board too far to read even grown is left out rather than drawn as noise.
         float smallest = float.MaxValue;
         foreach (var (item, _, ppu) in board.Items)
             smallest = MathF.Min(smallest, (item is TextLabel l ? l.Size : ((ImageElement)item).WorldSize) * ppu * board.Growth);
-        if (smallest < SmallestTextPixels) return;
+        if (smallest < SmallestTextPixels) return false;
 
         var card = board.Card;
         // Solid, as the HUD's pills are: a post or a machine behind a board must not show through it.
@@ -241,5 +247,6 @@ public sealed class WorldOverlayRenderer
             else if (entry.Item is ImageElement image)
                 _pictures.Draw(image.Picture, box, image.Tint with { A = image.Tint.A * opacity });
         }
+        return true;
     }
 }
