@@ -107,12 +107,20 @@ public sealed class GuidePointer
         DrawTriangle(tip + new Vector2(0, lip), left + new Vector2(0, lip), right + new Vector2(0, lip), edge);
         Raylib.DrawCircleV(at, radius, yellow);
         DrawTriangle(tip, left, right, yellow);
-        // A chevron on the badge, in the edge's colour, pointing the same way: long and narrow,
-        // since a triangle nearly as wide as it is long seems to point wherever its top corner is.
-        var c0 = at + unit * radius * 0.55f;
-        var c1 = at - unit * radius * 0.4f + side * radius * 0.34f;
-        var c2 = at - unit * radius * 0.4f - side * radius * 0.34f;
-        DrawTriangle(c0, c1, c2, edge);
+        // An open chevron on the badge, in the edge's colour, pointing the same way: a filled
+        // triangle seems to point at whichever corner faces a side of it that lies square on screen.
+        var point = at + unit * radius * 0.4f;
+        var arm = -unit * radius * 0.55f;
+        float stroke = radius * 0.28f;
+        DrawStroke(point, point + arm + side * radius * 0.42f, stroke, edge);
+        DrawStroke(point, point + arm - side * radius * 0.42f, stroke, edge);
+    }
+
+    static void DrawStroke(Vector2 from, Vector2 to, float thickness, Raylib_cs.Color color)
+    {
+        Raylib.DrawLineEx(from, to, thickness, color);
+        Raylib.DrawCircleV(from, thickness * 0.5f, color);
+        Raylib.DrawCircleV(to, thickness * 0.5f, color);
     }
 
     /// <summary>Raylib fills a triangle only when its corners run counter-clockwise on screen.</summary>
