@@ -23,6 +23,8 @@ public sealed class MachineBuildProcess : Component
     /// <summary>Number of metal items the site needs.</summary>
     public int maxCashRequiredToBuildMachine;
     int currentCashRequiredToBuildMachine;
+    /// <summary>The metal still to be delivered, as the site's board shows it.</summary>
+    public int MetalStillNeeded => currentCashRequiredToBuildMachine;
     /// <summary>Where the delivered metal lands.</summary>
     public GameObject machineCenterPoint = null!;
     /// <summary>The machine this site becomes.</summary>

@@ -190,7 +190,7 @@ public class FactoryLevelTests
         Assert.Equal(data.totalMachines[(int)kind].machineLevels[2].productionSpeed, machine.maxWaitTimeGenerateProduct);
     }
 
-    public sealed record GuideCase(string Name, int Level, string? Carried, string? Expected)
+    public sealed record GuideCase(string Name, int Level, string? Carried, string? Expected, bool PlateWaiting = false)
     {
         public override string ToString() => Name;
     }
@@ -198,7 +198,9 @@ public class FactoryLevelTests
     public static TheoryData<GuideCase> GuideCases => new()
     {
         new("level 1, empty-handed: the metal works", 1, null, "metal pad"),
+        new("level 1, empty-handed with a plate made: the plate", 1, null, "plate", PlateWaiting: true),
         new("level 1, carrying metal: the nearest open site", 1, "Metal", "nearest site"),
+        new("level 1, carrying too little metal with a plate made: the plate", 1, "Metal", "plate", PlateWaiting: true),
         new("level 1, carrying a Lego box: the truck", 1, "Lego", "truck"),
         new("level 3: no guide", 3, null, null),
     };
@@ -218,9 +220,17 @@ public class FactoryLevelTests
             var item = world.Scene.CreateObject("Carried" + c.Carried, refs.playerData.barrelParentInPlayer);
             item.Tag = c.Carried;
         }
+        var guide = world.Scene.FindFirstActive<Game.Level.Behaviours.NextStepGuide>()!;
+        var metalWorks = guide.metalPad.GetComponentInParent<Machine>()!;
+        if (c.PlateWaiting)
+        {
+            var plate = world.Scene.CreateObject("WaitingPlate");
+            plate.Tag = metalWorks.ProductOnMachineStackTag;
+            plate.Position = metalWorks.GameObject.Position;
+            metalWorks.productionAreaInfo.Add(new ProductionAreaInfo { product = plate, occupiedPosition = 1 });
+        }
         Run(world, 0.5f);
 
-        var guide = world.Scene.FindFirstActive<Game.Level.Behaviours.NextStepGuide>()!;
         var player = refs.playerData.gamePlayer.Position;
         var openSites = refs.emptyMachines.Where(s => s.ActiveInHierarchy).Select(s => s.Position);
         Vector3? expected = c.Expected switch
@@ -228,6 +238,7 @@ public class FactoryLevelTests
             "metal pad" => guide.metalPad.Position,
             "nearest site" => openSites.OrderBy(p => Vector3.DistanceSquared(p, player)).First(),
             "truck" => guide.saleZone.Position,
+            "plate" => metalWorks.GameObject.Position,
             _ => null,
         };
         Assert.Equal(expected, guide.Target);

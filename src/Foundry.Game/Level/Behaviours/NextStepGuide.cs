@@ -9,7 +9,8 @@ namespace Foundry.Game.Level.Behaviours;
 
 /// <summary>
 /// A marker that hovers over the place a new player should walk to next, on the first two
-/// levels of every round: a site while metal is carried, the truck for boxes, a feeder for
+/// levels of every round: a site while metal is carried (once there is enough for it, or no more
+/// to gather), the truck for boxes, a feeder for
 /// barrels or cotton, the metal works while a site still waits, and otherwise whatever waits
 /// on the slots. It reads the scene a few times a second and hides once the player is there.
 /// </summary>
@@ -80,12 +81,13 @@ public sealed class NextStepGuide : Component
     Vector3? Choose(ReferenceManager refs, Vector3 player)
     {
         var stack = refs.playerData.barrelParentInPlayer;
-        bool metal = false, boxes = false, barrels = false, cotton = false;
+        int metal = 0;
+        bool boxes = false, barrels = false, cotton = false;
         for (int i = 0; i < stack.ChildCount; i++)
         {
             switch (stack.GetChild(i).Tag)
             {
-                case "Metal": metal = true; break;
+                case "Metal": metal++; break;
                 case "Lego" or "Doll": boxes = true; break;
                 case "Barrel": barrels = true; break;
                 case "Cotton": cotton = true; break;
@@ -93,11 +95,17 @@ public sealed class NextStepGuide : Component
         }
 
         var site = NearestOpenSite(player);
-        if (metal && site != null) return site;
+        var sheet = _metalWorks != null ? Waiting(_metalWorks) : null;
+        if (metal > 0 && site != null)
+        {
+            // Sent off with the first plate, a new player would walk to the site once for every plate it needs.
+            bool gathering = metal < site.MetalStillNeeded && sheet.HasValue && !GameManager.Instance!.isPlayerStackFull;
+            return gathering ? sheet : site.GameObject.Position;
+        }
         if (boxes) return saleZone.Position;
         if (barrels) return NearestFeeder("Barrel", player) ?? (deskPad.ActiveInHierarchy ? deskPad.Position : null);
         if (cotton) return NearestFeeder("Cotton", player);
-        if (site != null) return _metalWorks != null && Waiting(_metalWorks) is { } sheet ? sheet : metalPad.Position;
+        if (site != null) return sheet ?? metalPad.Position;
         Vector3? raw = null;
         foreach (var m in _machines)
         {
@@ -108,15 +116,15 @@ public sealed class NextStepGuide : Component
         return raw;
     }
 
-    Vector3? NearestOpenSite(Vector3 player)
+    MachineBuildProcess? NearestOpenSite(Vector3 player)
     {
-        Vector3? best = null;
+        MachineBuildProcess? best = null;
         float bestDistance = float.MaxValue;
         foreach (var site in _sites)
         {
             if (!site.GameObject.ActiveInHierarchy) continue;
             float d = Flat(site.GameObject.Position - player).LengthSquared();
-            if (d < bestDistance) { bestDistance = d; best = site.GameObject.Position; }
+            if (d < bestDistance) { bestDistance = d; best = site; }
         }
         return best;
     }
