@@ -78,7 +78,7 @@ public static class FactoryLevel
         var marker = kit.Empty(guide.GameObject, "Marker");
         marker.LocalScale = new Vector3(1.5f);
         // A downward arrow: a shaft over a chevron whose tip sits at the marker's origin.
-        var yellow = kit.Materials.Yellow;
+        var yellow = kit.Materials.GuideArrow;
         kit.Box(marker, "Shaft", yellow, new Vector3(0, 0.85f, 0), new Vector3(0.26f, 0.9f, 0.26f));
         kit.Box(marker, "HeadLeft", yellow, new Vector3(-0.2f, 0.24f, 0), new Vector3(0.24f, 0.62f, 0.26f), new Vector3(0, 0, 45));
         kit.Box(marker, "HeadRight", yellow, new Vector3(0.2f, 0.24f, 0), new Vector3(0.24f, 0.62f, 0.26f), new Vector3(0, 0, -45));

@@ -27,6 +27,11 @@ public sealed class LevelMaterials
     public readonly Material Roof = M("Roof", 196, 86, 64);
     public readonly Material FurnaceGlow = new("FurnaceGlow", Color.FromBytes(255, 150, 40)) { Unlit = true };
     public readonly Material LampLight = new("LampLight", Color.FromBytes(255, 240, 190)) { Unlit = true };
+    /// <summary>
+    /// The guide's arrow glows the yellow of its pointer at the window's edge: lit, its shaded sides
+    /// went the mustard of an amber mood's machines, and it vanished against the one it hovered over.
+    /// </summary>
+    public readonly Material GuideArrow = new("GuideArrow", Color.FromBytes(255, 205, 40)) { Unlit = true };
     public readonly Material Road = M("Road", 84, 88, 98);
     public readonly Material RoadLine = M("RoadLine", 245, 236, 200);
     public readonly Material Belt = M("Belt", 52, 56, 64);
