@@ -18,7 +18,7 @@ public sealed class NextStepGuide : Component
 {
     const float LookInterval = 0.25f;
     const float ArrivedDistance = 1.8f;
-    const float HoverHeight = 2.2f;
+    const float HoverHeight = 1.0f;
     const float BobHeight = 0.25f;
     const float BobRate = 3f;
     const int GuidedLevels = 2;
