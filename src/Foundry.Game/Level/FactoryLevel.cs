@@ -241,7 +241,7 @@ public static class FactoryLevel
             if (built.UpgradeStation is { } station) UpgradeStationBuilder.Build(kit, station);
             built.Root.SetActive(false);
             machines.Add(built.Root);
-            var site = SiteBuilder.Build(kit, parent, siteName, setup.Position, built.Root, metalNeeded);
+            var site = SiteBuilder.Build(kit, parent, siteName, setup.Position, built.Root, metalNeeded, setup.ProductName.ToLowerInvariant());
             builds.Add(site);
             sites.Add(site.GameObject);
         }

@@ -9,12 +9,14 @@ using Foundry.Game.Stations;
 namespace Foundry.Game.Level.Builders;
 
 /// <summary>
-/// A construction site over a machine's footprint: a trigger volume, the count of metal still
-/// needed on a sign that rises while the player is near, and a viewpoint for the showcase.
+/// A construction site over a machine's footprint: a trigger volume, a sign that rises while the
+/// player is near, showing what the machine will make over the count of metal still needed, and
+/// a viewpoint for the showcase.
 /// </summary>
 public static class SiteBuilder
 {
-    public static MachineBuildProcess Build(ModelKit kit, GameObject parent, string name, Vector3 position, GameObject machine, int metalNeeded)
+    /// <param name="product">The picture of what the machine makes; a bare count left a new player guessing which machine a site was for.</param>
+    public static MachineBuildProcess Build(ModelKit kit, GameObject parent, string name, Vector3 position, GameObject machine, int metalNeeded, string product)
     {
         var site = kit.Empty(parent, name, position);
         SceneryModels.SiteFootprint(kit, site, new Vector2(6.2f, 7f));
@@ -30,6 +32,7 @@ public static class SiteBuilder
         scale.animator = animator;
         var label = HudBuilder.WorldLabel(kit, sign, "MetalNeeded", new Vector3(0.41f, 1.62f, -0.1f), 0.5f, Color.Black);
         HudBuilder.WorldIcon(kit, sign, "MetalIcon", new Vector3(-0.29f, 1.62f, -0.1f), "metal", 0.5f);
+        HudBuilder.WorldIcon(kit, sign, "ProductIcon", new Vector3(0.06f, 2.22f, -0.1f), product, 0.55f);
 
         var build = site.AddComponent<MachineBuildProcess>();
         build.maxCashRequiredToBuildMachine = metalNeeded;
