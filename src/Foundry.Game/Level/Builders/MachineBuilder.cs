@@ -49,10 +49,9 @@ public static class MachineBuilder
     {
         var root = kit.Empty(parent, s.Name, s.Position);
         var parts = MachineModels.Body(kit, root, s.ProductName, s.Accent, s.WithUpgradeParts);
-        Solid(root, new Vector3(0, 1.2f, 0.9f), new Vector3(3f, 2.4f, 2.6f));
+        MachineFootprint.Build(root, [.. s.Feeders.Where(f => !f.TakesCash).Select(f => f.X)]);
 
         MachineModels.Belt(kit, root, "OutputBelt", 0, MachineModels.OutputBeltStartZ, MachineModels.OutputBeltEndZ - 0.2f);
-        Solid(root, new Vector3(0, 0.3f, (MachineModels.OutputBeltStartZ + MachineModels.OutputBeltEndZ) / 2), new Vector3(1.1f, 0.6f, 2.4f));
         var beltStart = kit.Empty(root, "BeltStart", new Vector3(0, MachineModels.BeltHeight, MachineModels.OutputBeltStartZ));
         var beltEnd = kit.Empty(root, "BeltEnd", new Vector3(0, MachineModels.BeltHeight, MachineModels.OutputBeltEndZ));
 
@@ -130,7 +129,6 @@ public static class MachineBuilder
         }
         MachineModels.Belt(kit, root, $"InputBelt{slot}", f.X, MachineModels.InputBeltStartZ - 0.2f, MachineModels.InputBeltEndZ + 0.3f, 0.7f);
         MachineModels.InputHopper(kit, root, $"InputHopper{slot}", f.X);
-        Solid(root, new Vector3(f.X, 0.3f, (MachineModels.InputBeltStartZ + MachineModels.InputBeltEndZ) / 2), new Vector3(0.9f, 0.6f, 2.9f));
         var start = kit.Empty(root, $"InputStart{slot}", new Vector3(f.X, MachineModels.BeltHeight + 0.2f, MachineModels.InputBeltStartZ));
         var end = kit.Empty(root, $"InputEnd{slot}", new Vector3(f.X, MachineModels.BeltHeight, MachineModels.InputBeltEndZ));
         machine.additonalMovingBeltStartPoses.Add(start);
