@@ -26,6 +26,6 @@ public sealed class LevelCurtain
     {
         float cover = LevelOpening.Cover(world.Clock.TimeExact - _loadedAt);
         if (cover <= 0) return;
-        Raylib.DrawRectangle(0, 0, width, height, new Color(Cloth.R, Cloth.G, Cloth.B, (byte)MathF.Round(cover * 255)));
+        Raylib.DrawRectangle(0, 0, width, height, Raylib.ColorAlpha(Cloth, cover));
     }
 }

@@ -66,10 +66,10 @@ public sealed class WorldOverlayRenderer
         _pictures = pictures;
     }
 
-    /// <summary>Text on a board is never drawn smaller than this, in window pixels.</summary>
     /// <summary>Where the boards of the last <see cref="Draw"/> stand on screen, lip included.</summary>
     public IReadOnlyList<PixelRect> Cards => _cards;
 
+    /// <summary>Text on a board is never drawn smaller than this, in window pixels.</summary>
     public static float ReadableTextPixels(ScreenLayout layout) => MathF.Max(layout.MinimumTextPixels + 2, layout.Pixels(20));
 
     public void Draw(SceneContents contents, CameraView view, ScreenLayout layout, IReadOnlyList<PixelRect> hud, float seconds)
